@@ -1,0 +1,57 @@
+using Kelvado.Engine;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Kelvado.Backend.Raylib;
+
+/// <summary>Window settings of the desktop backend.</summary>
+public sealed record RaylibOptions(int Width = 1280, int Height = 720, string Title = "Kelvado", bool VSync = true, bool Hidden = false);
+
+/// <summary>
+/// The desktop backend: one resizable Raylib window with vsync, keyboard, mouse and gamepad input, drawing and
+/// the clipboard. Only this project calls Raylib.
+/// </summary>
+public sealed class RaylibBackend : IBackend
+{
+    private bool _disposed;
+
+    public RaylibBackend(RaylibOptions options)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("no display: set DISPLAY (or run under xvfb-run), or use --headless");
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (options.VSync)
+            flags |= ConfigFlags.VSyncHint;
+        if (options.Hidden)
+            flags |= ConfigFlags.HiddenWindow;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady())
+            throw new InvalidOperationException("the window could not be opened");
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(640, 360);
+        Input = new RaylibInput();
+        Graphics = new RaylibGraphics();
+        Audio = new RaylibAudio();
+        Platform = new RaylibPlatform();
+    }
+
+    public RaylibInput Input { get; }
+    IInputDevice IBackend.Input => Input;
+    public RaylibGraphics Graphics { get; }
+    IGraphicsDevice IBackend.Graphics => Graphics;
+    public RaylibAudio Audio { get; }
+    IAudioDevice IBackend.Audio => Audio;
+    public IPlatformServices Platform { get; }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        Graphics.Dispose();
+        Audio.Dispose();
+        RL.CloseWindow();
+    }
+}
