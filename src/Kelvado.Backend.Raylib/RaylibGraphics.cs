@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelvado.Engine;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
 
 namespace Kelvado.Backend.Raylib;
@@ -8,6 +9,7 @@ namespace Kelvado.Backend.Raylib;
 /// <summary>Draws each frame into the window and captures screenshots.</summary>
 public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
 {
+    private readonly RaylibUiPainter _ui = new();
     private string? _pendingScreenshot;
     private bool _screenshotOk;
 
@@ -20,6 +22,7 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
         RL.BeginDrawing();
         RL.ClearBackground(new Color(135, 190, 235, 255));
         RL.DrawText("Kelvado", 20, 20, 20, Color.White);
+        _ui.Paint(runtime);
         if (_pendingScreenshot is not null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -54,5 +57,5 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
             RenderFrame(rt);
     }
 
-    public void Dispose() { }
+    public void Dispose() => _ui.Dispose();
 }

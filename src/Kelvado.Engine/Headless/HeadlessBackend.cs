@@ -37,32 +37,3 @@ public sealed class HeadlessInput : IInputDevice
         state.ScreenHeight = Height;
     }
 }
-
-public sealed class HeadlessGraphics : IGraphicsDevice
-{
-    public bool HasWindow => false;
-    public bool CloseRequested => false;
-    public int FramesRendered { get; private set; }
-
-    public void RenderFrame(Runtime runtime) => FramesRendered++;
-
-    public bool SaveScreenshot(string path)
-    {
-        Log.Error($"screenshot {path}: the headless backend draws nothing");
-        return false;
-    }
-}
-
-public sealed class HeadlessAudio : IAudioDevice
-{
-    public bool IsAvailable => false;
-}
-
-public sealed class HeadlessPlatform : IPlatformServices
-{
-    private string? _clipboard;
-
-    public string? GetClipboardText() => _clipboard;
-    public void SetClipboardText(string text) => _clipboard = text;
-    public float Dpi => 96f;
-}
