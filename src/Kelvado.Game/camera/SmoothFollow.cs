@@ -1,0 +1,135 @@
+using System.Collections;
+using System.Numerics;
+using Kelvado.Engine;
+
+namespace Kelvado.Game;
+
+/// <summary>
+/// The gameplay camera rig's follow behaviour: trails the bike at <see cref="distance"/> behind it and
+/// <see cref="height"/> above it, turns with its heading, and always looks at it. After a crash it holds its place
+/// and watches the rider's body. Zoom routines and deferred series change the framing; camera trigger volumes
+/// along the track start them.
+/// </summary>
+public partial class SmoothFollow : MonoBehaviour
+{
+    /// <summary>The live follow camera; every camera trigger acts on it.</summary>
+    public static SmoothFollow? ins;
+
+    /// <summary>What the camera follows: the bike frame, set by the bike when it spawns.</summary>
+    public Transform? target;
+
+    /// <summary>Horizontal trailing distance in metres.</summary>
+    public float distance = 10f;
+
+    /// <summary>Height above the target that the camera seeks, in metres.</summary>
+    public float height = 5f;
+
+    /// <summary>Rate of the height blend, 1/s.</summary>
+    public float heightDamping = 2f;
+
+    /// <summary>Rate of the heading blend, 1/s.</summary>
+    public float rotationDamping = 3f;
+
+    // Routine steps wait a tenth of a second; one shared wait object serves every step.
+    private static readonly WaitForSeconds s_tenth = new(0.1f);
+
+    // When the deferred steps of a pull-back or push-in fall, in seconds after the call.
+    internal static readonly float[] SeriesTimes =
+        [0f, 0.1f, 0.2f, 0.25f, 0.3f, 0.35f, 0.4f, 0.5f, 0.55f, 0.6f, 0.7f, 0.75f, 0.8f, 0.9f, 1.0f, 1.1f, 1.2f, 1.3f, 1.4f];
+
+    protected override void Start()
+    {
+        ins = this;
+    }
+
+    protected override void LateUpdate()
+    {
+        var t = target;
+        if (t is null || !t.IsAlive)
+            return;
+        if (Motorcycle_Controller.crashed)
+        {
+            LookAtRider(t);
+            return;
+        }
+
+        var dt = Time.deltaTime;
+        var wantedHeading = t.eulerAngles.Y;
+        var currentHeading = transform.eulerAngles.Y;
+        var heading = FollowMath.HeadingStep(currentHeading, wantedHeading, rotationDamping * dt);
+        var newHeight = FollowMath.HeightStep(transform.position.Y, t.position.Y, height, heightDamping * dt);
+
+        var back = Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(0f, heading, 0f)) * distance;
+        var pos = t.position - back;
+        pos.Y = newHeight;
+        transform.position = pos;
+        transform.LookAt(t.position);
+    }
+
+    // The crash view watches child 0 of the last child of the frame's parent: the rider's body.
+    private void LookAtRider(Transform frame)
+    {
+        var bike = frame.parent;
+        if (bike is null || bike.childCount == 0)
+            return;
+        var rider = bike.GetChild(bike.childCount - 1);
+        if (rider.childCount == 0)
+            return;
+        transform.LookAt(rider.GetChild(0).position);
+    }
+
+    public void ChangeCameraAngleTop() => height = 10f;
+
+    public void ChangeCameraAngleNormal() => height = 3f;
+
+    public void ChangeCameraDistanceZoomOut() => distance = 22f;
+
+    public void ChangeCameraDistanceZoomIn() => distance = 12f;
+
+    /// <summary>Pulls back in steps of 0.2 m every 0.1 s while <see cref="distance"/> is below 15 m.</summary>
+    public IEnumerator camerasssZoomOut()
+    {
+        while (distance < 15f)
+        {
+            distance += 0.2f;
+            yield return s_tenth;
+        }
+    }
+
+    /// <summary>Pushes in by 0.2 m every 0.1 s while <see cref="distance"/> is above 11 m.</summary>
+    public IEnumerator camerasssZoomIN()
+    {
+        while (distance > 11f)
+        {
+            distance -= 0.2f;
+            yield return s_tenth;
+        }
+    }
+
+    /// <summary>Pull-back: 0.1 m at once, then 19 deferred steps over 1.4 s, each fixing the height at 3 m.</summary>
+    public void camerasssDisOut()
+    {
+        distance += 0.1f;
+        for (var i = 0; i < SeriesTimes.Length; i++)
+            Invoke(nameof(zooomOutdissss), SeriesTimes[i]);
+    }
+
+    /// <summary>Push-in: 19 deferred steps over 1.4 s, each fixing the height at 4 m.</summary>
+    public void camerasssDisIN()
+    {
+        for (var i = 0; i < SeriesTimes.Length; i++)
+            Invoke(nameof(zooomdissss), SeriesTimes[i]);
+    }
+
+    public void zooomOutdissss()
+    {
+        height = 3f;
+        distance += 0.11f;
+    }
+
+    public void zooomdissss()
+    {
+        height = 4f;
+        distance -= 0.11f;
+    }
+}
