@@ -331,7 +331,7 @@ public sealed class KeyValueStore : IDisposable
             {
                 Execute(db, "PRAGMA journal_mode=WAL");
                 Execute(db, "PRAGMA synchronous=FULL");
-                var check = Scalar(db, "PRAGMA quick_check");
+                var check = QuickCheck(db);
                 if (!string.Equals(check, "ok", StringComparison.Ordinal))
                     return new OpenFailure($"integrity check: {check}", true);
             }
@@ -511,11 +511,16 @@ public sealed class KeyValueStore : IDisposable
         cmd.ExecuteNonQuery();
     }
 
-    private static string Scalar(SqliteConnection db, string sql)
+    /// <summary>"ok", or the first problems found, on one line.</summary>
+    private static string QuickCheck(SqliteConnection db)
     {
         using var cmd = db.CreateCommand();
-        cmd.CommandText = sql;
-        return Convert.ToString(cmd.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
+        cmd.CommandText = "PRAGMA quick_check(3)";
+        using var reader = cmd.ExecuteReader();
+        var rows = new List<string>();
+        while (reader.Read())
+            rows.Add(Convert.ToString(reader.GetValue(0), CultureInfo.InvariantCulture)?.ReplaceLineEndings(" ") ?? "");
+        return string.Join("; ", rows);
     }
 
     private void CloseConnection()
