@@ -22,6 +22,7 @@ public sealed class Runtime : IDisposable
         Destroyer = new Destroyer(this);
         Scenes = new SceneState(this);
         InputState = new InputState();
+        AddSystem(new MainThreadQueue());
         Current = this;
     }
 

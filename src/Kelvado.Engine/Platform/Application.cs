@@ -1,0 +1,227 @@
+using System.Text;
+
+namespace Kelvado.Engine;
+
+/// <summary>
+/// The running application: where its files go, its version and platform, focus, quitting and opening links.
+/// The host calls <see cref="Configure"/> once at start-up (with <c>--data-dir</c>); until then the data
+/// directory is the desktop's default.
+/// </summary>
+/// <remarks>
+/// Layout of the data directory:
+/// <code>
+/// &lt;data dir&gt;/prefs.db                       the key-value store (PlayerPrefs)
+/// &lt;data dir&gt;/advertising-id                 the per-install advertising identifier
+/// &lt;data dir&gt;/app/data/kelvado/files         persistentDataPath
+/// &lt;data dir&gt;/DCIM                           photos
+/// </code>
+/// The game forms photo paths as <c>persistentDataPath + "/../../../../DCIM/…"</c>, the way a phone's app
+/// storage sits four folders below its shared storage root; <see cref="persistentDataPath"/> is therefore four
+/// folders deep, so those paths resolve to <c>&lt;data dir&gt;/DCIM</c>. Both folders are created when the path is
+/// first asked for, because the operating system only resolves ".." through folders that exist.
+/// </remarks>
+public static class Application
+{
+    /// <summary>The folder name under the desktop's data folder.</summary>
+    public const string DataFolderName = "kelvado";
+
+    /// <summary>The application's identifier, as store pages address it.</summary>
+    public const string DefaultIdentifier = "com.kelvado.game";
+
+    private static string? s_dataDirectory;
+    private static string? s_preparedFor;
+    private static string s_version = "1.0";
+    private static string s_identifier = DefaultIdentifier;
+
+    /// <summary>
+    /// Sets the data directory (null: the desktop default, see <see cref="DefaultDataDirectory"/>), the version
+    /// and the identifier (null: keep). Closes the previous directory's <see cref="PlayerPrefs"/> store and
+    /// forgets its advertising identifier, so later calls use the new directory.
+    /// </summary>
+    public static void Configure(string? dataDirectory, string? version = null, string? identifier = null)
+    {
+        var dir = string.IsNullOrEmpty(dataDirectory) ? DefaultDataDirectory() : Path.GetFullPath(dataDirectory);
+        if (!string.Equals(dir, s_dataDirectory, StringComparison.Ordinal))
+        {
+            PlayerPrefs.Close();
+            AdvertisingIdentifier.Forget();
+            s_preparedFor = null;
+        }
+        s_dataDirectory = dir;
+        if (version is not null)
+            s_version = version;
+        if (identifier is not null)
+            s_identifier = identifier;
+    }
+
+    /// <summary>
+    /// <c>$XDG_DATA_HOME/kelvado</c> when that variable holds an absolute path, else
+    /// <c>~/.local/share/kelvado</c>; on Windows the local application-data folder.
+    /// </summary>
+    public static string DefaultDataDirectory()
+    {
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), DataFolderName);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+            return Path.Combine(xdg, DataFolderName);
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", DataFolderName);
+    }
+
+    /// <summary>The folder that holds everything the game writes (absolute path).</summary>
+    public static string dataDirectory => s_dataDirectory ??= DefaultDataDirectory();
+
+    /// <summary>The game's own files folder (absolute path, created on first use); see the layout above.</summary>
+    public static string persistentDataPath
+    {
+        get
+        {
+            var dir = dataDirectory;
+            var path = Path.Combine(dir, "app", "data", DataFolderName, "files");
+            if (!string.Equals(s_preparedFor, dir, StringComparison.Ordinal))
+            {
+                s_preparedFor = dir;
+                try
+                {
+                    Directory.CreateDirectory(path);
+                    Directory.CreateDirectory(photoDirectory);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Error($"cannot create the data folders under {dir}: {e.Message}");
+                }
+            }
+            return path;
+        }
+    }
+
+    /// <summary>Where photos land: <c>&lt;data dir&gt;/DCIM</c>.</summary>
+    public static string photoDirectory => Path.Combine(dataDirectory, "DCIM");
+
+    /// <summary>The game's version, for example "1.4" (set by the host).</summary>
+    public static string version => s_version;
+
+    /// <summary>The application's identifier, for example "com.kelvado.game".</summary>
+    public static string identifier => s_identifier;
+
+    public static string productName => "Kelvado";
+
+    /// <summary>"Linux", "macOS", "Windows", "FreeBSD" or "Unknown".</summary>
+    public static string platform
+    {
+        get
+        {
+            if (OperatingSystem.IsLinux())
+                return "Linux";
+            if (OperatingSystem.IsMacOS())
+                return "macOS";
+            if (OperatingSystem.IsWindows())
+                return "Windows";
+            if (OperatingSystem.IsFreeBSD())
+                return "FreeBSD";
+            return "Unknown";
+        }
+    }
+
+    /// <summary>True while the window has the keyboard focus (as reported with this frame's input).</summary>
+    public static bool isFocused => Runtime.Current?.InputState.HasFocus ?? true;
+
+    /// <summary>The per-install advertising identifier (a GUID in lower-case "D" form); see <see cref="AdvertisingIdentifier"/>.</summary>
+    public static string advertisingIdentifier => AdvertisingIdentifier.Get();
+
+    /// <summary>Asks the host to end its loop after the current frame.</summary>
+    public static void Quit()
+    {
+        var rt = Runtime.Current;
+        if (rt is null)
+        {
+            Log.Warning("Application.Quit: no engine runtime is running");
+            return;
+        }
+        rt.QuitRequested = true;
+    }
+
+    /// <summary>
+    /// Replaces the way <see cref="OpenURL"/> hands addresses on (tests capture them here); null uses the
+    /// backend's <see cref="IPlatformServices.OpenUrl"/>, or the desktop's default handler without a runtime.
+    /// </summary>
+    public static IUrlLauncher? UrlLauncher { get; set; }
+
+    /// <summary>
+    /// Opens <paramref name="url"/> with the desktop's default handler, without waiting. Only absolute http,
+    /// https and mailto addresses are accepted; anything else (javascript:, file:, a bare path, control
+    /// characters) is refused with a logged error. The address is passed in its escaped form as one argument,
+    /// never through a shell. Returns whether the address was handed on.
+    /// </summary>
+    public static bool OpenURL(string url)
+    {
+        if (!TryCheckUrl(url, out var address, out var reason))
+        {
+            Log.Error($"OpenURL refused \"{Printable(url)}\": {reason}");
+            return false;
+        }
+        try
+        {
+            if (UrlLauncher is { } launcher)
+                launcher.Open(address);
+            else if (Runtime.Current is { } rt)
+                rt.Backend.Platform.OpenUrl(address);
+            else
+                DesktopUrlLauncher.Default.Open(address);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"OpenURL: cannot open {address}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Checks an address for <see cref="OpenURL"/>; <paramref name="address"/> is its escaped absolute form.</summary>
+    public static bool TryCheckUrl(string? url, out string address, out string reason)
+    {
+        address = "";
+        if (string.IsNullOrWhiteSpace(url))
+        {
+            reason = "the address is empty";
+            return false;
+        }
+        foreach (var c in url)
+        {
+            if (char.IsControl(c))
+            {
+                reason = "the address contains a control character";
+                return false;
+            }
+        }
+        if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri))
+        {
+            reason = "not an absolute address";
+            return false;
+        }
+        if (uri.Scheme is not ("http" or "https" or "mailto"))
+        {
+            reason = $"the scheme '{uri.Scheme}' is not allowed (only http, https and mailto)";
+            return false;
+        }
+        address = uri.AbsoluteUri;
+        reason = "";
+        return true;
+    }
+
+    private static string Printable(string? s)
+    {
+        if (s is null)
+            return "null";
+        var sb = new StringBuilder(s.Length);
+        foreach (var c in s)
+        {
+            if (char.IsControl(c))
+                sb.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+            else
+                sb.Append(c);
+        }
+        return sb.ToString();
+    }
+}
