@@ -14,6 +14,9 @@ public sealed class LevelInfo : MonoBehaviour
     /// <summary>Where the bike starts, relative to the level's insertion point, in metres.</summary>
     public Vector3 startPoint;
 
-    /// <summary>The look of the level: sky, light and fog ("meadow", "desert", "dusk", ...).</summary>
+    /// <summary>
+    /// The look of the level (sky, sun, ambient light, fog): one of "meadow", "desert", "dusk", "snow", "night",
+    /// "city". Another name is an error in the log and the level is lit as "meadow".
+    /// </summary>
     public string theme = "meadow";
 }
