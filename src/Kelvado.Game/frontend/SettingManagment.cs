@@ -33,4 +33,10 @@ public partial class SettingManagment : MonoBehaviour
     {
         startTime = WallClock.UtcNow;
     }
+
+    /// <summary>Focus back after a visit: the visit's reward is settled by the social-rewards flow, which the panel does not have yet.</summary>
+    public void FinalTwitterTimer()
+    {
+        Log.Info("FinalTwitterTimer: not available yet");
+    }
 }
