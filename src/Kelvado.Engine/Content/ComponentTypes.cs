@@ -4,7 +4,7 @@ namespace Kelvado.Engine;
 
 /// <summary>
 /// Finds component types by name for scene documents: a full name ("Kelvado.Game.GameManager") or a short one
-/// ("GameManager") when only one loaded type has it. Assemblies that reference the engine are scanned once each,
+/// ("GameManager") when only one loaded top-level type has it. Assemblies that reference the engine are scanned once each,
 /// when first needed, so a game assembly loaded later is still found.
 /// </summary>
 internal static class ComponentTypes
@@ -70,6 +70,9 @@ internal static class ComponentTypes
                     continue;
                 if (t.FullName is { } full)
                     s_byFullName[full] = t;
+                // Nested helper types answer to their full name only ("Outer+Inner").
+                if (t.IsNested)
+                    continue;
                 if (!s_byName.TryGetValue(t.Name, out var list))
                     s_byName[t.Name] = list = new List<Type>(1);
                 list.Add(t);
