@@ -43,10 +43,8 @@ internal sealed partial class DocumentBuilder
             return TryReference(type, e, site, field, out value);
         if (IsAssetReference(type, e, out var kind, out var assetName))
             return TryAsset(type, kind!, assetName, site, field, out value);
-        if (type.IsArray && type.GetArrayRank() == 1)
-            return TryArray(type, e, site, field, out value);
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-            return TryList(type, e, site, field, out value);
+        if ((type.IsArray && type.GetArrayRank() == 1) || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)))
+            return TrySequence(type, e, site, field, out value);
         if (e.ValueKind == JsonValueKind.Object && !type.IsAbstract && !type.IsInterface && !typeof(Delegate).IsAssignableFrom(type) && type != typeof(object))
             return TryNested(type, e, current, site, field, out value);
         Fail(site, field, $"a {TypeName(type)} cannot be set from {Describe(e)}");
@@ -360,7 +358,8 @@ internal sealed partial class DocumentBuilder
         return true;
     }
 
-    private bool TryArray(Type type, JsonElement e, Site site, string field, out object? value)
+    // Arrays and List<T> share one reader: the elements fill an IList of the field's type.
+    private bool TrySequence(Type type, JsonElement e, Site site, string field, out object? value)
     {
         value = null;
         if (e.ValueKind != JsonValueKind.Array)
@@ -368,43 +367,22 @@ internal sealed partial class DocumentBuilder
             Fail(site, field, $"expected an array, got {Describe(e)}");
             return false;
         }
-        var elementType = type.GetElementType()!;
-        var array = Array.CreateInstance(elementType, e.GetArrayLength());
+        var count = e.GetArrayLength();
+        var elementType = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
+        var items = type.IsArray ? Array.CreateInstance(elementType, count) : (IList)Activator.CreateInstance(type, count)!;
         var i = 0;
         var ok = true;
         foreach (var item in e.EnumerateArray())
         {
-            if (TryConvert(elementType, item, null, site, $"{field}[{i}]", out var v))
-                array.SetValue(v, i);
-            else
+            if (!TryConvert(elementType, item, null, site, $"{field}[{i}]", out var v))
                 ok = false;
+            else if (type.IsArray)
+                items[i] = v;
+            else
+                items.Add(v);
             i++;
         }
-        value = array;
-        return ok;
-    }
-
-    private bool TryList(Type type, JsonElement e, Site site, string field, out object? value)
-    {
-        value = null;
-        if (e.ValueKind != JsonValueKind.Array)
-        {
-            Fail(site, field, $"expected an array, got {Describe(e)}");
-            return false;
-        }
-        var elementType = type.GetGenericArguments()[0];
-        var list = (IList)Activator.CreateInstance(type, e.GetArrayLength())!;
-        var i = 0;
-        var ok = true;
-        foreach (var item in e.EnumerateArray())
-        {
-            if (TryConvert(elementType, item, null, site, $"{field}[{i}]", out var v))
-                list.Add(v);
-            else
-                ok = false;
-            i++;
-        }
-        value = list;
+        value = items;
         return ok;
     }
 

@@ -1,3 +1,5 @@
+using Kelvado.Engine.Tests.Core;
+
 namespace Kelvado.Engine.Tests.Content;
 
 [Collection("Engine")]
@@ -21,22 +23,10 @@ public sealed class AssetRegistryTests : IDisposable
     public void An_unknown_name_or_a_wrong_type_is_a_logged_error()
     {
         AssetRegistry.Register(AssetRegistry.Sound, "coin", new FakeSound("coin"));
-        var errors = new List<string>();
-        void OnLine(LogLevel l, string t)
-        {
-            if (l == LogLevel.Error)
-                errors.Add(t);
-        }
-        Log.LineWritten += OnLine;
-        try
-        {
-            Assert.Null(AssetRegistry.Resolve<FakeSound>(AssetRegistry.Sound, "crash"));
-            Assert.Null(AssetRegistry.Resolve<KeySet>(AssetRegistry.Sound, "coin"));
-        }
-        finally
-        {
-            Log.LineWritten -= OnLine;
-        }
+        using var capture = new ErrorCapture();
+        Assert.Null(AssetRegistry.Resolve<FakeSound>(AssetRegistry.Sound, "crash"));
+        Assert.Null(AssetRegistry.Resolve<KeySet>(AssetRegistry.Sound, "coin"));
+        var errors = capture.Errors;
         Assert.Equal(2, errors.Count);
         Assert.Contains("crash", errors[0], StringComparison.Ordinal);
         Assert.Contains("FakeSound", errors[1], StringComparison.Ordinal);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelvado.Engine.Headless;
+using Kelvado.Engine.Tests.Core;
 
 namespace Kelvado.Engine.Tests.Content;
 
@@ -59,9 +60,9 @@ public sealed class ContentLoaderTests : IDisposable
               ]
             }
             """);
-        using var errors = new ErrorSink();
+        using var errors = new ErrorCapture();
         var roots = _loader.LoadIntoScene(file);
-        Assert.Empty(errors.Lines);
+        Assert.Empty(errors.Errors);
 
         var level = Assert.Single(roots);
         Assert.Same(SceneManager.GetActiveScene(), level.scene);
@@ -178,6 +179,7 @@ public sealed class ContentLoaderTests : IDisposable
     [InlineData("""{"type": "Track", "horn": {"sound": "moo"}}""", "/Level/Ramp: component 'Track': field 'horn': unknown sound 'moo'")]
     [InlineData("""{"type": "Track", "spring": {"stiff": 1}}""", "/Level/Ramp: component 'Track': field 'spring.stiff': SpringSettings has no such field or settable property")]
     [InlineData("""{"type": "Track", "checkpoints": [1, "two"]}""", "/Level/Ramp: component 'Track': field 'checkpoints[1]': expected a number")]
+    [InlineData("""{"type": "Track", "path": [[0, 0], null]}""", "/Level/Ramp: component 'Track': field 'path[1]': null is not a Vector3")]
     [InlineData("""{"type": "Track", "grip": 2}""", "/Level/Ramp: component 'Track': field 'grip': Track has no such field or settable property")]
     [InlineData("""{"type": "Transform"}""", "/Level/Ramp: component 'Transform': every object has its transform")]
     [InlineData("""{"type": "Twin"}""", "/Level/Ramp: component 'Twin': component type name is ambiguous (Kelvado.Engine.Tests.Content.Ambiguous.Twin, Kelvado.Engine.Tests.Content.Other.Twin)")]
@@ -221,10 +223,10 @@ public sealed class ContentLoaderTests : IDisposable
               { "name": "Bad", "components": [ { "type": "Foo" }, { "type": "Track", "speed": true } ] }
             ] }
             """);
-        using var errors = new ErrorSink();
+        using var errors = new ErrorCapture();
         var level = Assert.Single(_loader.LoadIntoScene(file));
-        Assert.Equal(2, errors.Lines.Count);
-        Assert.All(errors.Lines, l => Assert.StartsWith("content/levels/partly.json: /Level/Bad: ", l, StringComparison.Ordinal));
+        Assert.Equal(2, errors.Errors.Count);
+        Assert.All(errors.Errors, l => Assert.StartsWith("content/levels/partly.json: /Level/Bad: ", l, StringComparison.Ordinal));
         Assert.Equal(3f, level.transform.GetChild(0).GetComponent<Track>()!.speed);
         Assert.NotNull(level.transform.GetChild(1).GetComponent<Track>());
     }
@@ -281,20 +283,5 @@ public sealed class ContentLoaderTests : IDisposable
         Assert.Equal(["Main Camera", "Level"], roots.Select(r => r.name));
         Assert.NotNull(GameObject.Find("/Level/Ramp"));
         Assert.Null(GameObject.Find("Tree"));
-    }
-
-    private sealed class ErrorSink : IDisposable
-    {
-        public ErrorSink() => Log.LineWritten += OnLine;
-
-        public List<string> Lines { get; } = new();
-
-        private void OnLine(LogLevel level, string text)
-        {
-            if (level == LogLevel.Error)
-                Lines.Add(text);
-        }
-
-        public void Dispose() => Log.LineWritten -= OnLine;
     }
 }
