@@ -3,13 +3,6 @@ using Kelvado.Engine;
 
 namespace Kelvado;
 
-/// <summary>One input event of a replay: at frame <see cref="Frame"/>, a key or an on-screen control goes down or up.</summary>
-internal readonly record struct ReplayEvent(int Frame, bool Down, KeyCode Key, string? Control)
-{
-    public override string ToString()
-        => $"{Frame} {(Down ? "down" : "up")} {(Control is null ? Key.ToString() : "control:" + Control)}";
-}
-
 /// <summary>
 /// An input script: lines "&lt;frame&gt; down|up &lt;key&gt;" or "&lt;frame&gt; down|up control:&lt;name&gt;", "end &lt;frame&gt;",
 /// blank lines and "#" comments. Frames count from 0 (the first frame of the run); events are kept in frame
