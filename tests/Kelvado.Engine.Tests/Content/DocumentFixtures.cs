@@ -1,6 +1,7 @@
 using System.Numerics;
 
 namespace Kelvado.Engine.Tests.Content;
+
 // Small value types the document tests set fields of.
 
 public enum Surface
