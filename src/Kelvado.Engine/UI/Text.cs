@@ -150,7 +150,7 @@ public class Text : Graphic
             lineCount = Math.Min(lineCount, fit);
         }
         var blockHeight = BlockHeight(lineCount, size);
-        var top = (int)_alignment / 3 switch
+        var top = ((int)_alignment / 3) switch
         {
             0 => r.yMax,
             1 => r.center.Y + blockHeight * 0.5f,

@@ -49,21 +49,24 @@ public sealed class TextTests
         Assert.True(Font.Default.MeasureWidth("LEVEL COMPLETE", s + 1) > 400f);
     }
 
-    [Fact]
-    public void AlignmentPlacesTheBlockInItsRectangle()
+    // "Hi" at size 40 in a 600 × 200 box (its space runs from −300 to 300 and −100 to 100). DejaVu's ascent is 0.797
+    // of a line and its capitals 0.626, so a top-aligned "H" reaches about 7 below the top, and a bottom-aligned
+    // line sits on a baseline 8 (the descent) above the bottom.
+    [Theory]
+    // The pair is 35.4 wide; its ink starts about 3 after the pen and ends about 3 before the last advance.
+    [InlineData(TextAnchor.UpperLeft, -300f, -294f, -270f, -264f, 90f, 96f)]
+    [InlineData(TextAnchor.MiddleCenter, -18f, -10f, 10f, 18f, 10f, 16f)]
+    [InlineData(TextAnchor.LowerRight, 264f, 272f, 294f, 300f, -70f, -64f)]
+    public void AlignmentPlacesTheBlockInItsRectangle(TextAnchor alignment, float left0, float left1, float right0, float right1, float capTop0, float capTop1)
     {
         using var ui = new UiHarness();
         var t = Label(ui, "Hi", new Vector2(600, 200));
-        t.alignment = TextAnchor.LowerRight;
+        t.alignment = alignment;
         ui.Frames();
-        var v = t.mesh.Vertices.ToArray();
-        Assert.InRange(v.Max(x => x.position.X), 295f, 300f);   // the "i" ends at the right edge, less its side bearing
-        Assert.True(v.Min(x => x.position.Y) >= -100f - 1e-3f);
 
-        t.alignment = TextAnchor.UpperLeft;
-        ui.Frames();
-        v = t.mesh.Vertices.ToArray();
-        Assert.InRange(v.Min(x => x.position.X), -300f, -295f);
-        Assert.True(v.Max(x => x.position.Y) <= 100f + 1e-3f);
+        var v = t.mesh.Vertices.ToArray();
+        Assert.InRange(v.Min(x => x.position.X), left0, left1);
+        Assert.InRange(v.Max(x => x.position.X), right0, right1);
+        Assert.InRange(v.Max(x => x.position.Y), capTop0, capTop1);
     }
 }
