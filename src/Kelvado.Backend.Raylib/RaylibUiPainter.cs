@@ -2,7 +2,6 @@ using System.Numerics;
 using Kelvado.Engine;
 using Raylib_cs;
 using Color = Kelvado.Engine.Color;
-using RL = Raylib_cs.Raylib;
 
 namespace Kelvado.Backend.Raylib;
 

@@ -244,4 +244,27 @@ public sealed class EventSystemTests
         b.interactable = false;
         Assert.Equal(colors.disabledColor, b.targetGraphic.tintColor);
     }
+
+    [Fact]
+    public void AClonedButtonKeepsItsBindingsButHasItsOwnEvents()
+    {
+        using var ui = new UiHarness();
+        var log = new List<string>();
+        var original = ui.Build(() =>
+        {
+            var b = UiBuilder.CreateButton(UiBuilder.CreateCanvas("C").transform, "Next", UiAnchor.Left, new Vector2(100, 0), new Vector2(300, 120), "Next");
+            b.onClick.AddListener(() => log.Add("bound"));
+            return b;
+        });
+        var copy = EngineObject.Instantiate(original.gameObject, original.transform.parent).GetComponent<Button>()!;
+        copy.rectTransform.Place(UiAnchor.Right, new Vector2(-100, 0), new Vector2(300, 120));
+        copy.onClick.AddListener(() => log.Add("copy only"));
+        ui.Frames();
+
+        ui.Click(original.rectTransform.GetScreenRect().center);
+        Assert.Equal(["bound"], log);
+        log.Clear();
+        ui.Click(copy.rectTransform.GetScreenRect().center);
+        Assert.Equal(["bound", "copy only"], log);
+    }
 }
