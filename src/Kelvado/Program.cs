@@ -1,10 +1,39 @@
+using Kelvado.Engine;
+using Kelvado.Game;
+
 namespace Kelvado;
 
+/// <summary>The desktop executable: parses the command line and runs the game or the content check.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args);
+
+    /// <summary>
+    /// Runs the program in-process and returns its exit code: 0 on success, 1 on a failed run or failed content
+    /// check, 2 on a bad command line. <paramref name="register"/> fills the build list and returns the scene to
+    /// open first (the game's <see cref="GameBoot.Register"/> unless a test supplies another).
+    /// </summary>
+    public static int Run(string[] args, TextWriter? stdout = null, TextWriter? stderr = null, Func<Runtime, LaunchOptions, int>? register = null)
     {
-        _ = args;
-        return 0;
+        stdout ??= Console.Out;
+        stderr ??= Console.Error;
+        register ??= GameBoot.Register;
+
+        var cl = CommandLine.Parse(args, out var error);
+        if (cl is null)
+        {
+            stderr.WriteLine($"kelvado: {error}");
+            stderr.WriteLine("Run with --help to see the options.");
+            return 2;
+        }
+        if (cl.Help)
+        {
+            stdout.Write(CommandLine.Usage);
+            return 0;
+        }
+        LaunchOptions.Current = cl.Options;
+        if (cl.CheckContent is not null)
+            return ContentCheck.Run(cl.CheckContent, stdout, register);
+        return GameHost.Run(cl, stdout, stderr, register);
     }
 }

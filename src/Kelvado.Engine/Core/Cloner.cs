@@ -113,6 +113,15 @@ internal static class Cloner
         return original is GameObject ? (T)(EngineObject)clone : map.Map(original)!;
     }
 
+    /// <summary>A dormant copy of <paramref name="source"/> and its subtree (no scene, nothing woken), references inside remapped.</summary>
+    internal static GameObject CloneDormant(GameObject source)
+    {
+        var map = new CloneMap();
+        var clone = CloneTree(source, map);
+        CopyComponents(source, map);
+        return clone;
+    }
+
     private static GameObject CloneTree(GameObject src, CloneMap map)
     {
         var dst = GameObject.CreateTemplate(src.name);

@@ -51,11 +51,16 @@ internal sealed class FrameLists
     /// <summary>Wakes the components created inside a construction scope, in creation order.</summary>
     public void FlushAwakeQueue(Runtime rt)
     {
-        for (var i = 0; i < _awakeQueue.Count; i++)
-            _awakeQueue[i]._pendingConstruction = false;
-        for (var i = 0; i < _awakeQueue.Count; i++)
-            Lifecycle.Activate(rt, _awakeQueue[i]);
+        if (_awakeQueue.Count == 0)
+            return;
+        // An Awake may open a scope of its own (Instantiate): that scope wakes only what it created, inside the
+        // Awake that asked for it, and the rest of this batch wakes after that Awake has returned.
+        var batch = _awakeQueue.ToArray();
         _awakeQueue.Clear();
+        foreach (var c in batch)
+            c._pendingConstruction = false;
+        foreach (var c in batch)
+            Lifecycle.Activate(rt, c);
     }
 
     public void RunStarts()

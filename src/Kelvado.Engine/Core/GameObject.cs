@@ -203,18 +203,18 @@ public sealed class GameObject : EngineObject
             return null;
         if (name.Contains('/', StringComparison.Ordinal))
         {
+            var rooted = name[0] == '/';
             var path = name.TrimStart('/');
             var slash = path.IndexOf('/', StringComparison.Ordinal);
-            var rootName = slash < 0 ? path : path[..slash];
+            var firstName = slash < 0 ? path : path[..slash];
+            var rest = slash < 0 ? null : path[(slash + 1)..];
             foreach (var scene in rt.Scenes.OpenScenes())
             {
                 foreach (var root in scene.RootObjects)
                 {
-                    if (root.name != rootName || !root.activeInHierarchy)
-                        continue;
-                    var target = slash < 0 ? root.transform : root.transform.Find(path[(slash + 1)..]);
-                    if (target is not null && target.gameObject.activeInHierarchy)
-                        return target.gameObject;
+                    var found = rooted ? FindPathAt(root, firstName, rest) : FindPathBelow(root, firstName, rest);
+                    if (found is not null)
+                        return found;
                 }
             }
             return null;
@@ -274,6 +274,32 @@ public sealed class GameObject : EngineObject
             list.Add(go);
         for (var i = 0; i < go.transform.childCount; i++)
             CollectTagged(go.transform.GetChild(i).gameObject, tag, list);
+    }
+
+    // The rest of a path from an active object named firstName, or null.
+    private static GameObject? FindPathAt(GameObject go, string firstName, string? rest)
+    {
+        if (go.name != firstName || !go.activeInHierarchy)
+            return null;
+        var target = rest is null ? go.transform : go.transform.Find(rest);
+        return target is not null && target.gameObject.activeInHierarchy ? target.gameObject : null;
+    }
+
+    // A path that may start at any depth: tries every active object, depth first.
+    private static GameObject? FindPathBelow(GameObject go, string firstName, string? rest)
+    {
+        if (!go._activeSelf || !go.IsAlive)
+            return null;
+        var found = FindPathAt(go, firstName, rest);
+        if (found is not null)
+            return found;
+        for (var i = 0; i < go.transform.childCount; i++)
+        {
+            found = FindPathBelow(go.transform.GetChild(i).gameObject, firstName, rest);
+            if (found is not null)
+                return found;
+        }
+        return null;
     }
 
     private static GameObject? FindActive(GameObject go, string key, bool byTag)

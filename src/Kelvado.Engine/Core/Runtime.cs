@@ -40,6 +40,9 @@ public sealed class Runtime : IDisposable
     internal SceneState Scenes { get; }
     internal int ConstructionDepth { get; private set; }
 
+    /// <summary>True while <see cref="RunFrame"/> runs (between frames, "next frame" means the coming one).</summary>
+    internal bool InFrame { get; private set; }
+
     /// <summary>This frame's input; the backend fills it and a replay may add to it.</summary>
     public InputState InputState { get; }
 
@@ -98,6 +101,7 @@ public sealed class Runtime : IDisposable
     public void RunFrame(float realDeltaSeconds)
     {
         Current = this;
+        InFrame = true;
         var ts = TimeState;
         ts.BeginFrame(realDeltaSeconds);
 
@@ -159,6 +163,7 @@ public sealed class Runtime : IDisposable
         Frame.Compact();
         Scenes.ApplyPending();
         ts.FrameCount++;
+        InFrame = false;
     }
 
     /// <summary>Fraction of a fixed step that the accumulator holds after this frame's steps (for render interpolation).</summary>

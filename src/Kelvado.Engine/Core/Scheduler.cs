@@ -241,7 +241,8 @@ internal sealed class Scheduler
             co.Finished = true;
             return;
         }
-        co.LastAdvanceFrame = _rt.TimeState.FrameCount;
+        // A routine advanced during a frame waits for the next one; one started between frames runs in the coming one.
+        co.LastAdvanceFrame = _rt.InFrame ? _rt.TimeState.FrameCount : -1;
         bool more;
         try
         {

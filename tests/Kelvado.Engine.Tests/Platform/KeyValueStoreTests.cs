@@ -165,7 +165,7 @@ public sealed class KeyValueStoreTests : IDisposable
     private static byte[] RandomBytes(int n)
     {
         var b = new byte[n];
-        new Random(n).NextBytes(b);
+        new System.Random(n).NextBytes(b);
         return b;
     }
 

@@ -1,0 +1,45 @@
+namespace Kelvado.Engine;
+
+/// <summary>
+/// How the host was started (the command line, after parsing). The host sets <see cref="Current"/> before it
+/// registers the game, so game and platform code can read the data folder, the level asked for and the like.
+/// </summary>
+public sealed record LaunchOptions
+{
+    /// <summary>The data folder: the store, the log, analytics files, photos (DCIM). Absolute.</summary>
+    public string DataDirectory { get; init; } = "";
+
+    /// <summary>The settings file read at start-up.</summary>
+    public string? SettingsPath { get; init; }
+
+    /// <summary>--level: start straight in this level (1-based).</summary>
+    public int? Level { get; init; }
+
+    /// <summary>--bike: ride this bike (0-based).</summary>
+    public int? Bike { get; init; }
+
+    /// <summary>--scene: open this scene (a build-list name or index) first.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>No window and no audio.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>A constant frame time in seconds (deterministic runs), or null for the measured frame time.</summary>
+    public float? FixedDeltaTime { get; init; }
+
+    /// <summary>Quit after this many frames.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Seed of <see cref="Random"/> for this run.</summary>
+    public int Seed { get; init; } = Random.DefaultSeed;
+
+    public string? ReplayPath { get; init; }
+    public string? RecordPath { get; init; }
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Where the run report goes at exit; "-" for standard output.</summary>
+    public string? ReportPath { get; init; }
+
+    /// <summary>The options of the running host (defaults until a host sets them).</summary>
+    public static LaunchOptions Current { get; set; } = new();
+}

@@ -1,0 +1,51 @@
+namespace Kelvado.Engine;
+
+/// <summary>A colour with 8-bit red, green, blue and alpha channels (0–255), as interface vertices carry it.</summary>
+public struct Color32 : IEquatable<Color32>
+{
+    public byte r;
+    public byte g;
+    public byte b;
+    public byte a;
+
+    public Color32(byte r, byte g, byte b, byte a)
+    {
+        this.r = r;
+        this.g = g;
+        this.b = b;
+        this.a = a;
+    }
+
+    public static readonly Color32 white = new(255, 255, 255, 255);
+
+    /// <summary>
+    /// Interpolates channel by channel with <paramref name="t"/> clamped to 0–1; each result is cut to a whole number
+    /// (not rounded).
+    /// </summary>
+    public static Color32 Lerp(Color32 a, Color32 b, float t) => LerpUnclamped(a, b, Math.Clamp(t, 0f, 1f));
+
+    public static Color32 LerpUnclamped(Color32 a, Color32 b, float t) => new(
+        (byte)(a.r + (b.r - a.r) * t),
+        (byte)(a.g + (b.g - a.g) * t),
+        (byte)(a.b + (b.b - a.b) * t),
+        (byte)(a.a + (b.a - a.a) * t));
+
+    /// <summary>Each channel × 255, rounded and clamped.</summary>
+    public static implicit operator Color32(Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+
+    public static implicit operator Color(Color32 c) => new(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f);
+
+    public static bool operator ==(Color32 x, Color32 y) => x.Equals(y);
+
+    public static bool operator !=(Color32 x, Color32 y) => !x.Equals(y);
+
+    public readonly bool Equals(Color32 other) => r == other.r && g == other.g && b == other.b && a == other.a;
+
+    public override readonly bool Equals(object? obj) => obj is Color32 c && Equals(c);
+
+    public override readonly int GetHashCode() => HashCode.Combine(r, g, b, a);
+
+    public override readonly string ToString() => $"RGBA({r}, {g}, {b}, {a})";
+
+    private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
+}

@@ -1,0 +1,36 @@
+namespace Kelvado.Engine;
+
+/// <summary>Vector icons drawn in code, in the image's colour, centred in a square that fits the image's rectangle.</summary>
+public enum UiIcon
+{
+    None,
+    /// <summary>A triangle pointing right (play, throttle).</summary>
+    Play,
+    /// <summary>Two vertical bars.</summary>
+    Pause,
+    ArrowLeft,
+    ArrowRight,
+    ArrowUp,
+    ArrowDown,
+    /// <summary>An arc arrow turning counter-clockwise (lean back).</summary>
+    LeanBack,
+    /// <summary>An arc arrow turning clockwise (lean forward).</summary>
+    LeanForward,
+    Coin,
+    Star,
+    Home,
+    Retry,
+    Gear,
+    Speaker,
+    /// <summary>A speaker crossed out.</summary>
+    SpeakerOff,
+    Close,
+    Check,
+    /// <summary>A filled circle.</summary>
+    Circle,
+    Lock,
+    /// <summary>Two chevrons pointing right (skip, next).</summary>
+    Next,
+    /// <summary>A play triangle in a rounded frame (rewarded video).</summary>
+    Video,
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Kelvado.Engine;
+
+namespace Kelvado.Game;
+
+/// <summary>
+/// The game's entry point for hosts. The executable calls <see cref="Register"/> once, after creating the
+/// runtime and before the first frame; it fills the build list and says which scene to open first.
+/// </summary>
+public static class GameBoot
+{
+    /// <summary>Build index of the splash scene.</summary>
+    public const int SplashIndex = 0;
+
+    /// <summary>Build index of the main menu.</summary>
+    public const int MainMenuIndex = 1;
+
+    /// <summary>Build index of "GamePlayScene".</summary>
+    public const int GamePlaySceneIndex = 2;
+
+    /// <summary>
+    /// Fills <see cref="Runtime.BuildList"/> (0 "Splash", 1 "MainMenu", 2 "GamePlayScene", then "sample") and
+    /// returns the build index to open first: the gameplay scene when <see cref="LaunchOptions.Level"/> is set,
+    /// else the splash scene. A host's --scene overrides the answer. Also the place to register named assets
+    /// (<see cref="AssetRegistry"/>) that scene documents use, so --check-content sees them.
+    /// </summary>
+    public static int Register(Runtime runtime, LaunchOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(options);
+        var list = runtime.BuildList;
+        list.Clear();
+        list.Add(new SceneEntry("Splash", BuildSample));
+        list.Add(new SceneEntry("MainMenu", BuildSample));
+        list.Add(new SceneEntry("GamePlayScene", BuildSample));
+        list.Add(new SceneEntry("sample", BuildSample));
+        return options.Level is not null ? GamePlaySceneIndex : SplashIndex;
+    }
+
+    /// <summary>A camera, a ground and a few primitives: the stand-in content of every scene until the real builders exist.</summary>
+    private static void BuildSample(Scene scene)
+    {
+        _ = scene;
+        var camera = new GameObject("Main Camera") { tag = "MainCamera" };
+        camera.transform.position = new Vector3(0f, 3f, -12f);
+        camera.transform.LookAt(new Vector3(0f, 1f, 0f));
+
+        var ground = new GameObject("Ground");
+        ground.transform.position = new Vector3(0f, -0.5f, 0f);
+        ground.transform.localScale = new Vector3(40f, 1f, 6f);
+
+        var shapes = new GameObject("Shapes");
+        Place("Box", shapes.transform, new Vector3(-4f, 0.5f, 0f), new Vector3(0f, 0f, 15f));
+        Place("Cylinder", shapes.transform, new Vector3(-1.5f, 1f, 0f), Vector3.Zero);
+        Place("Sphere", shapes.transform, new Vector3(1.5f, 0.75f, 0f), Vector3.Zero);
+        Place("Ramp", shapes.transform, new Vector3(4.5f, 0.4f, 0f), new Vector3(0f, 0f, 20f));
+    }
+
+    private static void Place(string name, Transform parent, Vector3 position, Vector3 euler)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = position;
+        go.transform.localEulerAngles = euler;
+    }
+}

@@ -1,0 +1,221 @@
+using System.Diagnostics;
+using System.Globalization;
+using Kelvado.Backend.Raylib;
+using Kelvado.Engine;
+using Kelvado.Engine.Headless;
+
+namespace Kelvado;
+
+/// <summary>
+/// One run of the game: settings, log, backend, runtime, the game's build list, then frames until the window
+/// closes, the game quits, --frames is reached or the replay ends; then the screenshot, the report and the
+/// recorded input.
+/// </summary>
+internal static class GameHost
+{
+    public static int Run(CommandLine cl, TextWriter stdout, TextWriter stderr, Func<Runtime, LaunchOptions, int> register)
+    {
+        var o = cl.Options;
+        try
+        {
+            Directory.CreateDirectory(o.DataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"kelvado: cannot create the data folder {o.DataDirectory}: {e.Message}");
+            return 1;
+        }
+        Log.OpenFile(Path.Combine(o.DataDirectory, "kelvado.log"));
+        Log.ResetCounters();
+        try
+        {
+            return RunOpened(cl, o, stdout, stderr, register);
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    private static int RunOpened(CommandLine cl, LaunchOptions o, TextWriter stdout, TextWriter stderr, Func<Runtime, LaunchOptions, int> register)
+    {
+        var content = ContentLoader.Shared;
+        var settingsPath = Path.GetFullPath(o.SettingsPath ?? Path.Combine(content.ContentRoot, "kelvado.settings.json"));
+        GameSettings.Current = GameSettings.Load(settingsPath);
+
+        // A fixed frame time makes the run repeatable, so its random numbers must repeat too.
+        var seed = cl.SeedGiven ? o.Seed : o.FixedDeltaTime is not null ? Engine.Random.DefaultSeed : Environment.TickCount;
+        o = o with { SettingsPath = settingsPath, Seed = seed };
+        LaunchOptions.Current = o;
+        Engine.Random.InitState(seed);
+        RunReport.Reset();
+        RunReport.Level = o.Level;
+
+        ReplayScript? replay = null;
+        if (o.ReplayPath is not null)
+        {
+            try
+            {
+                replay = ReplayScript.Load(o.ReplayPath);
+            }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"kelvado: replay {o.ReplayPath}: {e.Message}");
+                return 2;
+            }
+        }
+        if (o.Headless && o.Frames is null && replay is null)
+            Log.Warning("--headless without --frames or --replay runs until the game quits");
+
+        IBackend backend;
+        try
+        {
+            backend = o.Headless ? new HeadlessBackend() : new RaylibBackend(new RaylibOptions());
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        {
+            Log.Error($"cannot open the window: {e.Message}");
+            stderr.WriteLine($"kelvado: cannot open the window: {e.Message}");
+            return 1;
+        }
+
+        using (backend)
+        using (var runtime = new Runtime(backend))
+        {
+            var start = register(runtime, o);
+            if (runtime.BuildList.Count == 0)
+            {
+                stderr.WriteLine("kelvado: the game registered no scenes");
+                return 1;
+            }
+            if (o.Scene is not null)
+            {
+                start = FindScene(runtime, o.Scene);
+                if (start < 0)
+                {
+                    stderr.WriteLine($"kelvado: --scene: no scene '{o.Scene}' in the build list ({SceneNames(runtime)})");
+                    return 2;
+                }
+            }
+            else if (start < 0 || start >= runtime.BuildList.Count)
+            {
+                start = 0;
+            }
+
+            var player = replay is null ? null : new ReplayPlayer(replay);
+            if (player is not null)
+                runtime.InputHook = player.Feed;
+            var recorder = o.RecordPath is null ? null : new InputRecorder();
+
+            var exitCode = 0;
+            var frames = 0;
+            try
+            {
+                runtime.LoadSceneNow(start);
+                frames = Loop(runtime, backend, o, replay, player, recorder);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "main loop");
+                exitCode = 1;
+            }
+
+            if (o.ScreenshotPath is not null)
+                backend.Graphics.SaveScreenshot(Path.GetFullPath(o.ScreenshotPath));
+            if (recorder is not null)
+                SaveRecording(recorder, o.RecordPath!, frames);
+            if (o.ReportPath is not null)
+                WriteReport(o.ReportPath, frames, stdout);
+            Log.Info($"run ended after {frames} frames with {Log.ErrorCount} errors");
+            return exitCode;
+        }
+    }
+
+    private static int Loop(Runtime runtime, IBackend backend, LaunchOptions o, ReplayScript? replay, ReplayPlayer? player, InputRecorder? recorder)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = 0.0;
+        var frames = 0;
+        var maxFrames = o.Frames ?? int.MaxValue;
+        if (replay?.End is int end)
+            maxFrames = Math.Min(maxFrames, end);
+        while (frames < maxFrames)
+        {
+            float dt;
+            if (o.FixedDeltaTime is float fixedDt)
+            {
+                dt = fixedDt;
+            }
+            else
+            {
+                var now = clock.Elapsed.TotalSeconds;
+                dt = frames == 0 ? 1f / 60f : (float)(now - last);
+                last = now;
+            }
+            runtime.RunFrame(dt);
+            recorder?.Capture(frames, runtime.InputState);
+            frames++;
+            if (runtime.QuitRequested || backend.Graphics.CloseRequested)
+                break;
+            if (player is not null && player.Exhausted && RunReport.IsSettled)
+                break;
+        }
+        return frames;
+    }
+
+    private static int FindScene(Runtime runtime, string scene)
+    {
+        var list = runtime.BuildList;
+        if (int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out var index))
+            return index < list.Count ? index : -1;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (string.Equals(list[i].Name, scene, StringComparison.Ordinal))
+                return i;
+        }
+        return -1;
+    }
+
+    private static string SceneNames(Runtime runtime)
+    {
+        var names = new List<string>();
+        for (var i = 0; i < runtime.BuildList.Count; i++)
+            names.Add($"{i} {runtime.BuildList[i].Name}");
+        return string.Join(", ", names);
+    }
+
+    private static void SaveRecording(InputRecorder recorder, string path, int frames)
+    {
+        try
+        {
+            recorder.Save(path, frames);
+            Log.Info($"input recorded to {Path.GetFullPath(path)} ({recorder.Events.Count} events)");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"--record {path}: cannot be written ({e.Message})");
+        }
+    }
+
+    private static void WriteReport(string path, int frames, TextWriter stdout)
+    {
+        var sceneName = SceneManager.GetActiveScene().name;
+        // The report counts its own failure to be written, so it is built after the other exit steps.
+        if (path == "-")
+        {
+            stdout.Write(RunReport.ToJson(sceneName, frames, Log.ErrorCount));
+            stdout.Flush();
+            return;
+        }
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(full, RunReport.ToJson(sceneName, frames, Log.ErrorCount));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"--report {path}: cannot be written ({e.Message})");
+        }
+    }
+}

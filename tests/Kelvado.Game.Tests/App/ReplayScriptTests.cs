@@ -1,0 +1,58 @@
+using Kelvado.Engine;
+
+namespace Kelvado.Game.Tests.App;
+
+public sealed class ReplayScriptTests
+{
+    [Fact]
+    public void Events_are_read_in_frame_order_keeping_the_file_order_within_a_frame()
+    {
+        var s = ReplayScript.Parse(
+        [
+            "# a comment",
+            "",
+            "10 down control:Throttle   # trailing comment",
+            "2 down uparrow",
+            "10 up UpArrow",
+            "10 down Space",
+            "end 40",
+        ], "t");
+        Assert.Equal(40, s.End);
+        Assert.Equal(
+            ["2 down UpArrow", "10 down control:Throttle", "10 up UpArrow", "10 down Space"],
+            s.Events.Select(e => e.ToString()));
+    }
+
+    [Theory]
+    // a bad line, a fragment of the message
+    [InlineData("x down Space", "t:1: 'x' is not a frame number")]
+    [InlineData("-1 down Space", "t:1: '-1' is not a frame number")]
+    [InlineData("1 down Spacebar", "t:1: unknown key 'Spacebar'")]
+    [InlineData("1 down 5", "t:1: unknown key '5'")]
+    [InlineData("1 down control:", "t:1: 'control:' needs the name")]
+    [InlineData("1 down", "t:1: expected '<frame> down|up <key or control:name>'")]
+    [InlineData("end", "t:1: expected 'end <frame>'")]
+    public void A_bad_line_names_the_source_and_the_line(string line, string fragment)
+    {
+        var e = Assert.Throws<FormatException>(() => ReplayScript.Parse([line], "t"));
+        Assert.Contains(fragment, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_player_holds_keys_between_down_and_up_and_taps_keys_pressed_and_released_in_one_frame()
+    {
+        var s = ReplayScript.Parse(["0 down LeftArrow", "2 up LeftArrow", "1 down Space", "1 up Space", "1 down control:Pause"], "t");
+        var player = new ReplayPlayer(s);
+        var held = new List<string>();
+        using var rt = new Runtime(new Kelvado.Engine.Headless.HeadlessBackend());
+        rt.InputHook = player.Feed;
+        for (var f = 0; f < 4; f++)
+        {
+            rt.RunFrame(0.02f);
+            var st = rt.InputState;
+            held.Add($"{st.GetKey(KeyCode.LeftArrow)}/{st.GetKeyDown(KeyCode.Space)}/{st.GetKeyUp(KeyCode.Space)}/{st.Controls.Count}");
+        }
+        Assert.Equal(["True/False/False/0", "True/True/False/1", "False/False/True/0", "False/False/False/0"], held);
+        Assert.True(player.Exhausted);
+    }
+}

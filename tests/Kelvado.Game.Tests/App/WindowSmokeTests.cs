@@ -1,0 +1,27 @@
+
+namespace Kelvado.Game.Tests.App;
+
+[Collection("Engine")]
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly AppRun _app = new();
+
+    public void Dispose() => _app.Dispose();
+
+    [WindowFact]
+    public void A_window_run_writes_a_screenshot_that_is_not_one_flat_colour()
+    {
+        var shot = _app.PathOf("shot.png");
+        var code = _app.Run(["--frames", "60", "--screenshot", shot, "--report", _app.PathOf("r.json")]);
+        Assert.Equal(0, code);
+        Assert.Equal(60, _app.ReadReport("r.json").GetProperty("frames").GetInt32());
+
+        var (width, height, pixels, channels) = Png.Decode(File.ReadAllBytes(shot));
+        Assert.Equal(1280, width);
+        Assert.Equal(720, height);
+        var colours = new HashSet<int>();
+        for (var i = 0; i + channels <= pixels.Length && colours.Count < 16; i += channels)
+            colours.Add(pixels[i] << 16 | pixels[i + 1] << 8 | pixels[i + 2]);
+        Assert.True(colours.Count > 1, "the screenshot is one flat colour");
+    }
+}
