@@ -1,0 +1,92 @@
+using System.Numerics;
+using Kelvado.Engine;
+
+namespace Kelvado.Game;
+
+// Small widget makers shared by the gameplay scene's HUD and panels: one look for every panel, button and label.
+public static partial class GamePlaySceneBuilder
+{
+    /// <summary>The accent colour of actions.</summary>
+    internal static readonly Color Accent = new(1f, 0.62f, 0.1f, 1f);
+
+    /// <summary>Panels: dark, a little transparent.</summary>
+    internal static readonly Color PanelColour = new(0.08f, 0.1f, 0.16f, 0.86f);
+
+    /// <summary>Secondary buttons.</summary>
+    internal static readonly Color ButtonColour = new(0.2f, 0.26f, 0.38f, 0.95f);
+
+    /// <summary>HUD driving buttons: light discs over the level.</summary>
+    internal static readonly Color HudButtonColour = new(1f, 1f, 1f, 0.28f);
+
+    internal static readonly Color TextColour = new(1f, 1f, 1f, 1f);
+
+    internal static GameObject Ui(string name, Transform parent, UiAnchor anchor, Vector2 position, Vector2 size)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.AddComponent<RectTransform>().Place(anchor, position, size);
+        return go;
+    }
+
+    internal static Image Panel(string name, Transform parent, UiAnchor anchor, Vector2 position, Vector2 size, Color colour, float radius = 28f)
+    {
+        var image = Ui(name, parent, anchor, position, size).AddComponent<Image>();
+        image.color = colour;
+        image.cornerRadius = radius;
+        return image;
+    }
+
+    internal static Text Label(string name, Transform parent, UiAnchor anchor, Vector2 position, Vector2 size, string text, int fontSize, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
+    {
+        var label = Ui(name, parent, anchor, position, size).AddComponent<Text>();
+        label.text = text;
+        label.fontSize = fontSize;
+        label.alignment = alignment;
+        label.color = TextColour;
+        label.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
+        label.raycastTarget = false;
+        return label;
+    }
+
+    /// <summary>A rounded button with a vector icon and an optional caption to its right.</summary>
+    internal static Button IconButton(string name, Transform parent, UiAnchor anchor, Vector2 position, Vector2 size, UiIcon icon, Color colour, string? caption = null, float radius = 24f)
+    {
+        var go = Ui(name, parent, anchor, position, size);
+        var background = go.AddComponent<Image>();
+        background.color = colour;
+        background.cornerRadius = radius;
+        var button = go.AddComponent<Button>();
+        button.targetGraphic = background;
+
+        var iconSide = MathF.Min(size.X, size.Y) * 0.62f;
+        var iconImage = Panel("Icon", go.transform, caption is null ? UiAnchor.Center : UiAnchor.Left,
+            caption is null ? Vector2.Zero : new Vector2(size.Y * 0.19f, 0f), new Vector2(iconSide, iconSide), TextColour, 0f);
+        iconImage.icon = icon;
+        iconImage.raycastTarget = false;
+        if (caption is not null)
+            Label("Caption", go.transform, UiAnchor.Stretch, new Vector2(size.Y * 0.35f, 0f), new Vector2(-size.Y * 0.7f, 0f), caption, (int)(size.Y * 0.4f), TextAnchor.MiddleCenter, bold: true);
+        return button;
+    }
+
+    /// <summary>A hold button: press calls the handler with true, release with false.</summary>
+    internal static Button HoldButton(string name, Transform parent, UiAnchor anchor, Vector2 position, float side, UiIcon icon, Action<bool> handler)
+    {
+        var b = IconButton(name, parent, anchor, position, new Vector2(side, side), icon, HudButtonColour, null, side * 0.5f);
+        b.onDown.AddListener(() => handler(true));
+        b.onUp.AddListener(() => handler(false));
+        return b;
+    }
+
+    /// <summary>A full-screen panel root (stretch), hidden or shown.</summary>
+    internal static GameObject Screen(string name, Transform parent, bool shown, Color? dim = null)
+    {
+        var go = Ui(name, parent, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
+        if (dim is Color c)
+        {
+            var image = go.AddComponent<Image>();
+            image.color = c;
+        }
+        go.SetActive(shown);
+        return go;
+    }
+}
