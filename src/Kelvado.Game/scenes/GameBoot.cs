@@ -28,6 +28,15 @@ public static class GameBoot
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
+        // --level N and --bike I stand in for the menu's choice.
+        if (options.Level is int level)
+        {
+            MainMenu.CurrentLevel = level;
+            GameManager.star = 3;
+            GameManager.isRespawn = false;
+        }
+        if (options.Bike is int bike)
+            MainMenu.CurrentBike = bike;
         var list = runtime.BuildList;
         list.Clear();
         list.Add(new SceneEntry("Splash", BuildSample));
