@@ -1,0 +1,160 @@
+// Built once the engine has animation, audio, cameras, lighting and rigid bodies (define GAMEPLAY_SCENE).
+#if GAMEPLAY_SCENE
+using System.Numerics;
+using Kelvado.Engine;
+
+namespace Kelvado.Game;
+
+public partial class GameManager
+{
+    /// <summary>Upward force of the jump, in newtons, applied for one physics step.</summary>
+    public const float JumpForce = 8500f;
+
+    /// <summary>Throttle button press (true) and release (false). The first press starts the clock.</summary>
+    public void isThrottledefine(bool down)
+    {
+        isThrottleforward = down;
+        // A press after the finish or a crash must not start the stopped clock again.
+        if (down && !isFinished && !Motorcycle_Controller.crash)
+            isCompleted = false;
+        if (L == 2)
+            RaceTutorialThrottle(down);
+    }
+
+    /// <summary>Brake button press and release.</summary>
+    public void isbrakedefine(bool down)
+    {
+        isBrakebackward = down;
+        if (L == 7)
+            BrakeTutorialBrake(down);
+    }
+
+    /// <summary>Lean-back button press and release.</summary>
+    public void isLeftdefine(bool down)
+    {
+        isleftside = down;
+        if (L == 3)
+            InAirTutorialLeanBack(down);
+    }
+
+    /// <summary>Lean-forward button press and release.</summary>
+    public void isrightdefine(bool down)
+    {
+        isRightside = down;
+        if (L == 3)
+            InAirTutorialLeanForward(down);
+    }
+
+    // The tutorials of levels 2, 3 and 7 hook into the control handlers; their steps live with the tutorials.
+    partial void RaceTutorialThrottle(bool down);
+    partial void BrakeTutorialBrake(bool down);
+    partial void InAirTutorialLeanBack(bool down);
+    partial void InAirTutorialLeanForward(bool down);
+
+    /// <summary>The jump button: an upward push while the bike stands on the ground; nothing in the air.</summary>
+    public void jump()
+    {
+        try
+        {
+            var bike = Bike();
+            if (bike is not null && bike.onGround)
+                bike.body!.AddForce(new Vector3(0f, JumpForce, 0f), ForceMode.Force);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"GameManager: jump ignored ({e.Message})");
+        }
+    }
+
+    /// <summary>Hides the five driving buttons and releases every control (level scripts).</summary>
+    public void HideControls()
+    {
+        SetButtonShown(jumpButton, false);
+        SetButtonShown(rightButton, false);
+        SetButtonShown(leftButton, false);
+        SetButtonShown(throttleButton, false);
+        SetButtonShown(brakeButton, false);
+        Bike()?.Fffff();
+        isThrottledefine(false);
+        isLeftdefine(false);
+        isrightdefine(false);
+        isbrakedefine(false);
+    }
+
+    /// <summary>Shows the five driving buttons again (level scripts).</summary>
+    public void ShowControls()
+    {
+        SetButtonShown(jumpButton, true);
+        SetButtonShown(rightButton, true);
+        SetButtonShown(leftButton, true);
+        SetButtonShown(throttleButton, true);
+        SetButtonShown(brakeButton, true);
+    }
+
+    public void EnableControl() => SetShown(HUDPanel, true);
+
+    public void DiscableControl() => SetShown(HUDPanel, false);
+
+    /// <summary>Level 11: the helicopter has let the bike go; the HUD returns with the riding body values.</summary>
+    public void EnaableControlLevel11()
+    {
+        SetShown(HUDPanel, true);
+        SetBody(2f, 1f, 2.5f);
+    }
+
+    /// <summary>Level 11: the helicopter carries the bike; the HUD goes and the frame is made heavy and sluggish.</summary>
+    public void DisableControlLevel11()
+    {
+        SetShown(HUDPanel, false);
+        SetBody(50f, 6f, 6f);
+    }
+
+    private void SetBody(float mass, float drag, float angularDrag)
+    {
+        var body = Bike()?.body;
+        if (body is null)
+            return;
+        body.mass = mass;
+        body.drag = drag;
+        body.angularDrag = angularDrag;
+    }
+
+    /// <summary>The control chooser: stores the scheme (0 buttons, 1 tilt), applies it, closes the chooser and unfreezes.</summary>
+    public void select_a_control(int scheme)
+    {
+        try
+        {
+            Prefs.Control = scheme;
+            Bike()?.currentControl();
+            SetShown(controlPanel, false);
+            Time.timeScale = 1f;
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"GameManager: control choice ignored ({e.Message})");
+        }
+    }
+
+    /// <summary>Fires the click of the lean-back button (scene binding).</summary>
+    public void ClickButtonLeft() => leftButton?.onClick.Invoke();
+
+    /// <summary>"control": switches between the button and the tilt scheme. The HUD button keeps its image until the next level start.</summary>
+    private void ToggleControlScheme()
+    {
+        Prefs.Control = 1 - Prefs.Control;
+        Bike()?.currentControl();
+    }
+
+    private void ApplyControlButtonImage()
+    {
+        var scheme = Prefs.Control;
+        Required(controlButton, nameof(controlButton)).image!.sprite = button_tilt[scheme];
+    }
+
+    private static void SetButtonShown(Button? b, bool shown)
+    {
+        if (b is not null && b.IsAlive)
+            b.gameObject.SetActive(shown);
+    }
+}
+#endif

@@ -1,0 +1,73 @@
+// Built once the engine has animation, audio, cameras, lighting and rigid bodies (define GAMEPLAY_SCENE).
+#if GAMEPLAY_SCENE
+using Kelvado.Engine;
+
+namespace Kelvado.Game;
+
+/// <summary>
+/// Desktop keys and the gamepad for the HUD: arrows and W A S D (the d-pad and the left stick) press and release
+/// the four driving controls through the same handlers as the on-screen buttons; Space (gamepad north) jumps, P
+/// (gamepad start) pauses and resumes, F3 shows the frame-rate label. A control whose button is hidden or not
+/// interactable (tutorials, scripted sections) ignores its keys, as its button would; a release always goes through.
+/// </summary>
+public sealed class HudKeyboard : MonoBehaviour
+{
+    /// <summary>The level controller whose handlers the keys drive; the scene sets it.</summary>
+    public GameManager? gameManager;
+
+    /// <summary>How far the gamepad stick must be pushed to hold a control (−1 to 1 scale).</summary>
+    public float stickThreshold = 0.5f;
+
+    // What the keyboard and gamepad hold, so only their own edges reach the handlers.
+    private bool _throttle;
+    private bool _brake;
+    private bool _back;
+    private bool _forward;
+
+    protected override void Update()
+    {
+        var gm = gameManager;
+        if (gm is null || !gm.IsAlive)
+            return;
+
+        var stick = Runtime.Current!.InputState.Stick;
+        if (Drive(ref _throttle, Held(KeyCode.UpArrow, KeyCode.W, KeyCode.JoystickDpadUp, KeyCode.JoystickButton0) || stick.Y > stickThreshold, gm.throttleButton))
+            gm.isThrottledefine(_throttle);
+        if (Drive(ref _brake, Held(KeyCode.DownArrow, KeyCode.S, KeyCode.JoystickDpadDown, KeyCode.JoystickButton2) || stick.Y < -stickThreshold, gm.brakeButton))
+            gm.isbrakedefine(_brake);
+        if (Drive(ref _back, Held(KeyCode.LeftArrow, KeyCode.A, KeyCode.JoystickDpadLeft, KeyCode.JoystickButton4) || stick.X < -stickThreshold, gm.leftButton))
+            gm.isLeftdefine(_back);
+        if (Drive(ref _forward, Held(KeyCode.RightArrow, KeyCode.D, KeyCode.JoystickDpadRight, KeyCode.JoystickButton5) || stick.X > stickThreshold, gm.rightButton))
+            gm.isrightdefine(_forward);
+
+        if ((Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.JoystickButton3)) && Usable(gm.jumpButton))
+            gm.jump();
+
+        if (Input.GetKeyDown(KeyCode.P) || Input.GetKeyDown(KeyCode.JoystickButton7))
+        {
+            if (GameManager.IsShown(gm.LevelPausePanel))
+                gm.Buttonsargs("Resume");
+            else if (Usable(gm.pauseButton))
+                gm.Buttonsargs("Pause");
+        }
+
+        if (Input.GetKeyDown(KeyCode.F3))
+            gm.ToggleFpsCounter();
+    }
+
+    private static bool Held(KeyCode a, KeyCode b, KeyCode c, KeyCode d)
+        => Input.GetKey(a) || Input.GetKey(b) || Input.GetKey(c) || Input.GetKey(d);
+
+    /// <summary>Updates a held state; true when it changed and the handler must hear of it.</summary>
+    private static bool Drive(ref bool state, bool held, Button? button)
+    {
+        if (held == state || (held && !Usable(button)))
+            return false;
+        state = held;
+        return true;
+    }
+
+    /// <summary>A HUD button can take input: it exists, is shown and is interactable.</summary>
+    private static bool Usable(Button? b) => b is not null && b.IsAlive && b.gameObject.activeInHierarchy && b.interactable;
+}
+#endif

@@ -1,0 +1,81 @@
+// Built once the engine has animation, audio, cameras, lighting and rigid bodies (define GAMEPLAY_SCENE).
+#if GAMEPLAY_SCENE
+using System.Numerics;
+using Kelvado.Engine;
+
+namespace Kelvado.Game;
+
+/// <summary>
+/// Builds "GamePlayScene" (build index 2) in code: the level controller with the level and bike templates, the
+/// camera rig, the light of the level's theme, the HUD and the panels. Tests and tools build the same scene with
+/// templates of their own through <see cref="Build(Scene, GameObject?[], GameObject?[])"/>.
+/// </summary>
+public static partial class GamePlaySceneBuilder
+{
+    public const string SceneName = "GamePlayScene";
+
+    /// <summary>The build-list entry.</summary>
+    public static SceneEntry Entry => new(SceneName, scene => Build(scene));
+
+    /// <summary>Builds the scene with the levels of the content folder and the bike models.</summary>
+    public static GameManager Build(Scene scene) => Build(scene, LevelLibrary.Templates, BikeBuilder.BuildTemplates());
+
+    /// <summary>
+    /// Builds the scene around the given level templates (entry L − 1 for level L; each root carries a
+    /// <see cref="LevelInfo"/>) and bike templates (by model index). The level controller wakes when the
+    /// surrounding construction scope ends, so every reference below is in place before its creation sequence.
+    /// </summary>
+    public static GameManager Build(Scene scene, GameObject?[] levels, GameObject?[] bikes)
+    {
+        _ = scene;
+        var controller = new GameObject("GameManager");
+        var gm = controller.AddComponent<GameManager>();
+        gm.levels = levels;
+        gm.playerBikessssss = bikes;
+        gm.lvInsPoint = new GameObject("LevelInsertPoint");
+        BuildStartPoints(gm, levels);
+
+        var level = MainMenu.CurrentLevel;
+        var info = level >= 1 && level <= levels.Length ? levels[level - 1]?.GetComponent<LevelInfo>() : null;
+        ApplyTheme(info?.theme ?? "meadow");
+
+        BuildCameraRig(gm);
+        BuildSounds(gm, controller.transform);
+
+        var canvasObject = new GameObject("Canvas");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.referenceResolution = new Vector2(1920f, 1080f);
+        canvas.matchWidthOrHeight = 0.5f;
+        var root = canvasObject.transform;
+        BuildHud(gm, root);
+        BuildFlipBanners(gm, root);
+        BuildTutorialOverlays(gm, root);
+        BuildPausePanel(gm, root);
+        BuildFailedPanel(gm, root);
+        BuildCompletePanel(gm, root);
+        BuildControlChooser(gm, root);
+        BuildPlaceholders(gm, root);
+        BuildFade(gm, root);
+
+        controller.AddComponent<HudKeyboard>().gameManager = gm;
+        AdvertService.SetMediumRectangleCentre(MediumRectangleCentre);
+        return gm;
+    }
+
+    /// <summary>One start point per level under "PlayerBikePos" (child L − 1), and the three-star times.</summary>
+    private static void BuildStartPoints(GameManager gm, GameObject?[] levels)
+    {
+        var parent = new GameObject("PlayerBikePos");
+        gm.playerbikepos = parent;
+        gm.target_time_for_3_stars = new float[levels.Length];
+        for (var i = 0; i < levels.Length; i++)
+        {
+            var info = levels[i]?.GetComponent<LevelInfo>();
+            var point = new GameObject("Start" + (i + 1));
+            point.transform.SetParent(parent.transform, false);
+            point.transform.localPosition = info?.startPoint ?? Vector3.Zero;
+            gm.target_time_for_3_stars[i] = info?.threeStarTime ?? 60f;
+        }
+    }
+}
+#endif

@@ -1,0 +1,146 @@
+// Built once the engine has animation, audio, cameras, lighting and rigid bodies (define GAMEPLAY_SCENE).
+#if GAMEPLAY_SCENE
+using Kelvado.Engine;
+using Kelvado.Game;
+
+namespace Kelvado.Game.Tests.Play;
+
+[Collection("Engine")]
+public sealed class HudAndPauseTests
+{
+    private static bool Shown(GameObject? go) => go is not null && go.activeInHierarchy;
+
+    [Fact]
+    public void Pause_freezes_after_the_delay_and_reveals_its_content_in_real_time()
+    {
+        using var play = new PlayScene(level: 1);
+        play.Gm.isThrottledefine(true);
+        play.Gm.Buttonsargs("Pause");
+        Assert.False(Shown(play.Gm.HUDPanel));
+        Assert.True(Shown(play.Gm.LevelPausePanel));
+        Assert.False(play.Gm.isThrottleforward);
+        Assert.False(Shown(play.Gm.pauseUI));
+        Assert.Equal(1f, Time.timeScale);
+
+        play.Seconds(0.3f);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(Shown(play.Gm.pauseUI));
+        var frozenAt = GameManager.currentTimer;
+        play.Seconds(1f);
+        Assert.Equal(frozenAt, GameManager.currentTimer);
+
+        play.Gm.Buttonsargs("Resume");
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(Shown(play.Gm.HUDPanel));
+        Assert.False(Shown(play.Gm.LevelPausePanel));
+        // A control held into the pause must be pressed again.
+        Assert.False(play.Gm.isThrottleforward);
+    }
+
+    [Fact]
+    public void Resume_after_a_crash_in_the_pause_delay_keeps_the_HUD_hidden_and_the_game_running()
+    {
+        using var play = new PlayScene(level: 1);
+        play.Gm.Buttonsargs("Pause");
+        play.Frames(3);
+        Motorcycle_Controller.crash = true;
+        play.Gm.Buttonsargs("Resume");
+        Assert.False(Shown(play.Gm.HUDPanel));
+        Assert.False(Shown(play.Gm.LevelPausePanel));
+        play.Seconds(0.5f);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void An_unknown_name_and_reward_change_nothing()
+    {
+        using var play = new PlayScene(level: 1);
+        play.Frames(2);
+        var gm = play.Gm;
+        foreach (var name in new[] { "reward", "pause", "RESUME", "", "Nothing" })
+        {
+            gm.Buttonsargs(name);
+            play.Seconds(0.5f);
+            Assert.Equal(1f, Time.timeScale);
+            Assert.True(Shown(gm.HUDPanel));
+            Assert.False(Shown(gm.LevelPausePanel));
+            Assert.False(Shown(gm.loading));
+            Assert.Equal(GamePlaySceneBuilder.SceneName, play.SceneName);
+            Assert.Same(gm, GameManager.instance);
+        }
+    }
+
+    [Fact]
+    public void Control_twice_returns_to_the_scheme_the_level_started_with()
+    {
+        using var play = new PlayScene(level: 1, control: 0);
+        var image = play.Gm.controlButton!.image!.sprite;
+        play.Gm.Buttonsargs("control");
+        Assert.Equal(1, Prefs.Control);
+        play.Gm.Buttonsargs("control");
+        Assert.Equal(0, Prefs.Control);
+        // The HUD button keeps its image until the next level start.
+        Assert.Same(image, play.Gm.controlButton.image!.sprite);
+    }
+
+    [Fact]
+    public void Home_clears_the_carry_over_state_and_opens_the_menu()
+    {
+        using var play = new PlayScene(level: 6, respawn: true, timer: 12f, checkpoint: new System.Numerics.Vector3(40f, 1f, 0f));
+        GameManager.ischance = 0;
+        GameManager.jungleFreeRevive = 3;
+        play.Gm.Buttonsargs("upgrade");
+        Assert.True(play.Gm.upgrade);
+        Assert.Equal(0f, GameManager.currentTimer);
+        Assert.Equal(System.Numerics.Vector3.Zero, GameManager.lastPointPosition);
+        Assert.Equal(2, GameManager.ischance);
+        Assert.Equal(0, GameManager.jungleFreeRevive);
+        Assert.True(disableTutorial.is3rdLevelTut);
+        Assert.True(Shown(play.Gm.loading));
+        // The respawn flag is the menu's to clear.
+        Assert.True(GameManager.isRespawn);
+        play.Seconds(0.2f);
+        Assert.Equal("MainMenu", play.SceneName);
+        // The menu reads the upgrade request from the unloaded controller.
+        Assert.True(GameManager.instance!.upgrade);
+    }
+
+    [Fact]
+    public void Keys_drive_the_same_handlers_and_a_hidden_button_ignores_its_key()
+    {
+        using var play = new PlayScene(level: 1);
+        play.Hold(KeyCode.W);
+        play.Hold(KeyCode.LeftArrow);
+        play.Frame();
+        Assert.True(play.Gm.isThrottleforward);
+        Assert.True(play.Gm.isleftside);
+        Assert.False(play.Gm.isCompleted);
+        play.Release(KeyCode.W);
+        play.Release(KeyCode.LeftArrow);
+        play.Frame();
+        Assert.False(play.Gm.isThrottleforward);
+        Assert.False(play.Gm.isleftside);
+
+        play.Gm.HideControls();
+        play.Hold(KeyCode.UpArrow);
+        play.Frames(2);
+        Assert.False(play.Gm.isThrottleforward);
+        play.Release(KeyCode.UpArrow);
+        play.Gm.ShowControls();
+        play.Hold(KeyCode.UpArrow);
+        play.Frame();
+        Assert.True(play.Gm.isThrottleforward);
+    }
+
+    [Fact]
+    public void P_pauses_and_resumes()
+    {
+        using var play = new PlayScene(level: 1);
+        play.Tap(KeyCode.P);
+        Assert.True(Shown(play.Gm.LevelPausePanel));
+        play.Tap(KeyCode.P);
+        Assert.False(Shown(play.Gm.LevelPausePanel));
+        Assert.True(Shown(play.Gm.HUDPanel));
+    }
+}
+#endif
