@@ -342,6 +342,8 @@ public partial class GameManager : MonoBehaviour
             currentTimer += Time.deltaTime;
             WriteClock(currentTimer);
         }
+        RunReport.Elapsed = currentTimer;
+        RunReport.Flips = front_flips + back_flips;
 
         if (L == 3 && IsShown(backFlip))
         {
