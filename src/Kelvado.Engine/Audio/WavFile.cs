@@ -166,7 +166,7 @@ public static class WavFile
         {
             if (format == WavSampleFormat.Pcm16)
             {
-                BinaryPrimitives.WriteInt16LittleEndian(s[o..], (short)Math.Clamp(MathF.Round(v * 32767f), -32768f, 32767f));
+                BinaryPrimitives.WriteInt16LittleEndian(s[o..], (short)Math.Clamp(MathF.Round(v * 32768f), -32768f, 32767f));
                 o += 2;
             }
             else
