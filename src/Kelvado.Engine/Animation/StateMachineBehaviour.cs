@@ -24,6 +24,18 @@ public abstract class StateMachineBehaviour
     /// <summary>The copy an animator plays with; override to deep-copy reference fields.</summary>
     protected internal virtual StateMachineBehaviour CloneForAnimator() => (StateMachineBehaviour)MemberwiseClone();
 
+    private static bool References(System.Reflection.Assembly asm, string? name)
+    {
+        if (asm.IsDynamic)
+            return false;
+        foreach (var r in asm.GetReferencedAssemblies())
+        {
+            if (r.Name == name)
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>
     /// Creates a behaviour by type name (short or full name, from any loaded assembly) for a document loader;
     /// null with a logged error when no such type derives from <see cref="StateMachineBehaviour"/>.
@@ -32,8 +44,13 @@ public abstract class StateMachineBehaviour
     {
         var type = s_types.GetOrAdd(typeName ?? "", static name =>
         {
+            var engine = typeof(StateMachineBehaviour).Assembly;
+            var engineName = engine.GetName().Name;
             foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
             {
+                // A behaviour type lives in the engine or in an assembly built against it.
+                if (asm != engine && !References(asm, engineName))
+                    continue;
                 Type[] types;
                 try
                 {
