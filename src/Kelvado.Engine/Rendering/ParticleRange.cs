@@ -17,7 +17,7 @@ public struct ParticleRange
     /// <summary>The middle of the range.</summary>
     public readonly float average => (min + max) * 0.5f;
 
-    public readonly float Sample(Random random) => min == max ? min : min + (max - min) * random.NextSingle();
+    public readonly float Sample(System.Random random) => min == max ? min : min + (max - min) * random.NextSingle();
 
     public override readonly string ToString() => min == max ? $"{min}" : $"{min}–{max}";
 }

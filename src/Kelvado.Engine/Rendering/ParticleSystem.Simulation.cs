@@ -156,7 +156,7 @@ public sealed partial class ParticleSystem
         }
     }
 
-    private void SampleShape(Random random, out Vector3 position, out Vector3 direction)
+    private void SampleShape(System.Random random, out Vector3 position, out Vector3 direction)
     {
         switch (shape)
         {
@@ -188,7 +188,7 @@ public sealed partial class ParticleSystem
         }
     }
 
-    private static Vector3 RandomUnit(Random random)
+    private static Vector3 RandomUnit(System.Random random)
     {
         var z = random.NextSingle() * 2f - 1f;
         var (sin, cos) = MathF.SinCos(random.NextSingle() * MathF.Tau);
@@ -196,9 +196,9 @@ public sealed partial class ParticleSystem
         return new Vector3(r * cos, r * sin, z);
     }
 
-    private static Vector3 RandomInSphere(Random random) => RandomUnit(random) * MathF.Cbrt(random.NextSingle());
+    private static Vector3 RandomInSphere(System.Random random) => RandomUnit(random) * MathF.Cbrt(random.NextSingle());
 
-    private Random Rng() => _random ??= new Random(randomSeed != 0 ? randomSeed : Interlocked.Increment(ref s_seedCounter) * 7919);
+    private System.Random Rng() => _random ??= new System.Random(randomSeed != 0 ? randomSeed : Interlocked.Increment(ref s_seedCounter) * 7919);
 
     private void EnsureCapacity()
     {

@@ -99,7 +99,7 @@ public sealed partial class ParticleSystem : Component
     private bool _emitting;
     private float _time;
     private float _rateRemainder;
-    private Random? _random;
+    private System.Random? _random;
     private Vector3 _lastEmitterPosition;
     private bool _hasLastEmitter;
     internal int _registryIndex = -1;
