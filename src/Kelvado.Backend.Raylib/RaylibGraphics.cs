@@ -6,22 +6,68 @@ using RL = Raylib_cs.Raylib;
 
 namespace Kelvado.Backend.Raylib;
 
-/// <summary>Draws each frame into the window and captures screenshots.</summary>
+/// <summary>
+/// Draws each frame into the window: every enabled camera without a target, lowest depth first (sky, lit meshes,
+/// particles), at the quality level's render scale, then the interface on top. Also renders cameras into their
+/// targets on request, reads targets back and captures screenshots.
+/// </summary>
 public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
 {
+    private const int SweepEveryFrames = 300;
     private readonly RaylibUiPainter _ui = new();
+    private readonly RaylibRenderer _renderer = new();
+    private readonly List<Camera> _cameras = new();
+    private RenderTexture2D _scaled;
     private string? _pendingScreenshot;
     private bool _screenshotOk;
+    private int _frames;
+    private bool _disposed;
 
     public bool HasWindow => true;
 
     public bool CloseRequested => RL.WindowShouldClose();
 
+    /// <summary>Draw calls of the 3D view in the last frame (all cameras).</summary>
+    public int DrawCalls { get; private set; }
+
     public void RenderFrame(Runtime runtime)
     {
+        var width = Math.Max(RL.GetRenderWidth(), 1);
+        var height = Math.Max(RL.GetRenderHeight(), 1);
+        var system = runtime.GetSystem<RenderSystem>();
+        system.GetWindowCameras(_cameras);
+        if (++_frames % SweepEveryFrames == 0)
+        {
+            _renderer.Sweep();
+            RaylibTextures.Sweep();
+        }
+
+        var scale = Math.Clamp(QualitySettings.renderScale, 0.25f, 1f);
+        var scaled = scale < 0.999f && _cameras.Count > 0;
+        DrawCalls = 0;
+        if (scaled)
+        {
+            var sw = Math.Max((int)(width * scale), 1);
+            var sh = Math.Max((int)(height * scale), 1);
+            EnsureScaledTarget(sw, sh);
+            RL.BeginTextureMode(_scaled);
+            RL.ClearBackground(Color.Black);
+            DrawCameras(runtime, system, _scaled.Id, sw, sh);
+            RL.EndTextureMode();
+        }
+
         RL.BeginDrawing();
-        RL.ClearBackground(new Color(135, 190, 235, 255));
-        RL.DrawText("Kelvado", 20, 20, 20, Color.White);
+        if (_cameras.Count == 0)
+            RL.ClearBackground(Color.Black);
+        if (scaled)
+        {
+            var src = new Rectangle(0, 0, _scaled.Texture.Width, -_scaled.Texture.Height);
+            RL.DrawTexturePro(_scaled.Texture, src, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+        }
+        else
+        {
+            DrawCameras(runtime, system, 0, width, height);
+        }
         _ui.Paint(runtime);
         if (_pendingScreenshot is not null)
         {
@@ -33,7 +79,6 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
             _pendingScreenshot = null;
         }
         RL.EndDrawing();
-        _ = Vector2.Zero;
     }
 
     /// <summary>Captures the next frame drawn (call before the last frame, or it is drawn once more).</summary>
@@ -49,6 +94,54 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
         return _screenshotOk;
     }
 
+    public void RenderCamera(Runtime runtime, Camera camera)
+    {
+        var target = camera.targetTexture;
+        if (target is null)
+            return;
+        var rt = RaylibTextures.GetRenderTarget(target);
+        if (rt.Id == 0)
+            return;
+        RL.BeginTextureMode(rt);
+        _renderer.DrawCamera(runtime, runtime.GetSystem<RenderSystem>(), camera, rt.Id, target.width, target.height);
+        RL.EndTextureMode();
+    }
+
+    public bool ReadPixels(RenderTexture texture, byte[] rgba) => RaylibTextures.ReadPixels(texture, rgba);
+
+    public void ReleaseTexture(Texture texture) => RaylibTextures.Release(texture);
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        _ui.Dispose();
+        _renderer.Dispose();
+        if (_scaled.Id != 0)
+            RL.UnloadRenderTexture(_scaled);
+        RaylibTextures.ReleaseAll();
+    }
+
+    private void DrawCameras(Runtime runtime, RenderSystem system, uint framebuffer, int width, int height)
+    {
+        foreach (var cam in _cameras)
+        {
+            _renderer.DrawCamera(runtime, system, cam, framebuffer, width, height);
+            DrawCalls += _renderer.DrawCalls;
+        }
+    }
+
+    private void EnsureScaledTarget(int w, int h)
+    {
+        if (_scaled.Id != 0 && _scaled.Texture.Width == w && _scaled.Texture.Height == h)
+            return;
+        if (_scaled.Id != 0)
+            RL.UnloadRenderTexture(_scaled);
+        _scaled = RL.LoadRenderTexture(w, h);
+        RL.SetTextureFilter(_scaled.Texture, TextureFilter.Bilinear);
+    }
+
     private void RenderFrameAgainIfNeeded()
     {
         if (_pendingScreenshot is null)
@@ -56,6 +149,4 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
         if (Runtime.Current is { } rt)
             RenderFrame(rt);
     }
-
-    public void Dispose() => _ui.Dispose();
 }

@@ -17,7 +17,7 @@ internal sealed class RaylibUiFonts : IDisposable
     private readonly Dictionary<Font, Atlas> _atlases = new();
 
     /// <summary>The atlas texture of <paramref name="font"/>, loading it on first use.</summary>
-    public bool TryGetTexture(Font font, out Texture2D texture)
+    public bool TryGetTexture(Font font, out Raylib_cs.Texture2D texture)
     {
         if (!_atlases.TryGetValue(font, out var atlas))
         {

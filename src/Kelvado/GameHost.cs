@@ -33,6 +33,7 @@ internal static class GameHost
         }
         finally
         {
+            PlayerPrefs.Close();
             Log.CloseFile();
         }
     }
@@ -40,6 +41,7 @@ internal static class GameHost
     private static int RunOpened(CommandLine cl, LaunchOptions o, TextWriter stdout, TextWriter stderr, Func<Runtime, LaunchOptions, int> register)
     {
         var content = ContentLoader.Shared;
+        Application.Configure(o.DataDirectory, typeof(GameHost).Assembly.GetName().Version?.ToString(3));
         var settingsPath = Path.GetFullPath(o.SettingsPath ?? Path.Combine(content.ContentRoot, "kelvado.settings.json"));
         GameSettings.Current = GameSettings.Load(settingsPath);
 
@@ -50,6 +52,10 @@ internal static class GameHost
         Engine.Random.InitState(seed);
         RunReport.Reset();
         RunReport.Level = o.Level;
+
+        // Sounds are synthesised once; a WAV in content/audio replaces the synthesised sound of its name.
+        SoundSynth.WarmUp();
+        AudioClips.LoadDirectory(Path.Combine(content.ContentRoot, "audio"));
 
         ReplayScript? replay = null;
         if (o.ReplayPath is not null)

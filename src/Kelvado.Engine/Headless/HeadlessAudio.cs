@@ -1,7 +1,13 @@
 namespace Kelvado.Engine.Headless;
 
-/// <summary>No sound; audio sources still change their state.</summary>
+/// <summary>No sound: the engine advances audio sources by the frame time, so their state still changes.</summary>
 public sealed class HeadlessAudio : IAudioDevice
 {
     public bool IsAvailable => false;
+
+    public int SampleRate => 0;
+
+    public void Pump(AudioMixer mixer)
+    {
+    }
 }

@@ -14,4 +14,16 @@ public interface IGraphicsDevice
 
     /// <summary>Writes the last drawn frame as a PNG; false (with a logged reason) when it cannot.</summary>
     bool SaveScreenshot(string path);
+
+    /// <summary>Draws <paramref name="camera"/> into its <see cref="Camera.targetTexture"/> now (<see cref="Camera.Render"/>).</summary>
+    void RenderCamera(Runtime runtime, Camera camera);
+
+    /// <summary>
+    /// Copies the pixels last drawn into <paramref name="texture"/> to <paramref name="rgba"/> (width × height × 4
+    /// bytes, bottom row first); false when the device has none.
+    /// </summary>
+    bool ReadPixels(RenderTexture texture, byte[] rgba);
+
+    /// <summary>Frees what the device holds for <paramref name="texture"/> (<see cref="RenderTexture.Release"/>).</summary>
+    void ReleaseTexture(Texture texture);
 }

@@ -1,0 +1,120 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Kelvado.Engine;
+
+/// <summary>
+/// Typed getters and setters for a member path ("color", "material.color") of a component type, compiled once
+/// per (type, path) so animated members are read and written without reflection or boxing each frame.
+/// </summary>
+internal static class MemberAccess
+{
+    internal sealed record Accessor(Type ValueType, Delegate Getter, Delegate? Setter);
+
+    private static readonly ConcurrentDictionary<(Type, string), Accessor?> s_cache = new();
+
+    /// <summary>The accessor of <paramref name="path"/> on <paramref name="type"/>, or null with <paramref name="error"/> set.</summary>
+    public static Accessor? Get(Type type, string path, out string? error)
+    {
+        if (s_cache.TryGetValue((type, path), out var cached))
+        {
+            error = cached is null ? $"{type.Name} has no member '{path}' that can be animated" : null;
+            return cached;
+        }
+        var acc = Build(type, path, out error);
+        s_cache[(type, path)] = acc;
+        return acc;
+    }
+
+    /// <summary>The type of member <paramref name="name"/> of <paramref name="type"/>, or null.</summary>
+    public static Type? MemberType(Type type, string name)
+    {
+        var m = FindMember(type, name);
+        return m switch
+        {
+            FieldInfo f => f.FieldType,
+            PropertyInfo p => p.PropertyType,
+            _ => null,
+        };
+    }
+
+    private static Accessor? Build(Type type, string path, out string? error)
+    {
+        var segments = path.Split('.');
+        var obj = Expression.Parameter(typeof(object), "obj");
+        Expression current = Expression.Convert(obj, type);
+        var currentType = type;
+        var writable = true;
+        for (var i = 0; i < segments.Length; i++)
+        {
+            var member = FindMember(currentType, segments[i]);
+            if (member is null)
+            {
+                error = $"{currentType.Name} has no field or property '{segments[i]}'";
+                return null;
+            }
+            if (i > 0 && currentType.IsValueType)
+            {
+                error = $"'{path}' goes through the value-type member '{segments[i - 1]}'; only its last part may be a vector or colour channel";
+                return null;
+            }
+            switch (member)
+            {
+                case FieldInfo f:
+                    current = Expression.Field(current, f);
+                    currentType = f.FieldType;
+                    if (i == segments.Length - 1)
+                        writable = !f.IsInitOnly && !f.IsLiteral;
+                    break;
+                case PropertyInfo p:
+                    if (p.GetMethod is null || p.GetIndexParameters().Length > 0)
+                    {
+                        error = $"{currentType.Name}.{p.Name} cannot be read";
+                        return null;
+                    }
+                    current = Expression.Property(current, p);
+                    currentType = p.PropertyType;
+                    if (i == segments.Length - 1)
+                        writable = p.SetMethod is not null;
+                    break;
+            }
+        }
+        if (!writable)
+        {
+            error = $"{type.Name}.{path} cannot be written";
+            return null;
+        }
+        var getterType = typeof(Func<,>).MakeGenericType(typeof(object), currentType);
+        var getter = Expression.Lambda(getterType, current, obj).Compile();
+        var value = Expression.Parameter(currentType, "value");
+        var setterType = typeof(Action<,>).MakeGenericType(typeof(object), currentType);
+        var setter = Expression.Lambda(setterType, Expression.Assign(current, value), obj, value).Compile();
+        error = null;
+        return new Accessor(currentType, getter, setter);
+    }
+
+    private static MemberInfo? FindMember(Type type, string name)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        // Exact name first, up the hierarchy; then ignoring case, so "Color" finds "color".
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var comparison = pass == 0 ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
+            for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+            {
+                foreach (var f in t.GetFields(flags))
+                {
+                    if (string.Equals(f.Name, name, comparison))
+                        return f;
+                }
+                foreach (var p in t.GetProperties(flags))
+                {
+                    if (string.Equals(p.Name, name, comparison))
+                        return p;
+                }
+            }
+        }
+        return null;
+    }
+}
