@@ -52,18 +52,30 @@ public partial class GameManager
                     break;
                 case "reward":
                     break;
+                case "Next":
+                    NextLevel();
+                    break;
+                case "WatchVideo":
+                    OnReviveClicked();
+                    break;
+                case "usecoins":
+                    UseCoins();
+                    break;
+                case "Skip":
+                    Log.Info("Skip: requested");
+                    break;
+                case "Close":
+                    CloseButton();
+                    break;
+                case "CashDoubler":
+                    CashDoublerButton();
+                    break;
                 case "adButton":
                 case "adClose":
-                case "Next":
-                case "WatchVideo":
-                case "usecoins":
                 case "SaveSnap":
                 case "Allow":
                 case "Deny":
                 case "CloseSnap":
-                case "Skip":
-                case "Close":
-                case "CashDoubler":
                     Log.Info(name + ": not available yet");
                     break;
             }
@@ -201,14 +213,6 @@ public partial class GameManager
         AdvertService.HideBannerAdvert();
         AdvertService.MoveBannerAdvert(position);
         AdvertService.ShowBannerAdvert("default");
-    }
-
-    /// <summary>The rating prompt's "later" answer.</summary>
-    public void RateUsLaterFunction()
-    {
-        SetShown(rateUsPanelShow, false);
-        Prefs.RateusDone = 0;
-        Log.Info("rateUsComplete: not available yet");
     }
 }
 #endif
