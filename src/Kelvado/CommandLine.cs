@@ -17,6 +17,10 @@ internal sealed record CommandLine
     /// <summary>--seed was given (otherwise the host picks one).</summary>
     public bool SeedGiven { get; init; }
 
+    /// <summary>--window: the window's size in pixels (default 1280 × 720).</summary>
+    public int WindowWidth { get; init; } = 1280;
+    public int WindowHeight { get; init; } = 720;
+
     public const string Usage = """
         Usage: dotnet run -c Release --project src/Kelvado -- [options]
 
@@ -34,6 +38,7 @@ internal sealed record CommandLine
           --replay FILE          feed the input script FILE (see README: replay format)
           --record FILE          write this run's input to FILE in the same format
           --screenshot FILE      write a PNG of the last frame (needs a window)
+          --window WxH           window size in pixels, e.g. 1920x1200 (default 1280x720)
           --report FILE|-        write a JSON report at exit (- for standard output)
           --check-content [FILE|DIR ...]
                                  check scene documents (default: content/levels and content/prefabs)
@@ -49,6 +54,8 @@ internal sealed record CommandLine
         var o = new LaunchOptions();
         var help = false;
         var seedGiven = false;
+        var width = 1280;
+        var height = 720;
         List<string>? check = null;
 
         for (var i = 0; i < args.Count; i++)
@@ -139,6 +146,11 @@ internal sealed record CommandLine
                         return Fail(out error, "--screenshot needs a file");
                     o = o with { ScreenshotPath = shot };
                     break;
+                case "--window":
+                    var size = Value();
+                    if (!TryWindowSize(size, out width, out height))
+                        return Fail(out error, $"--window needs a size WIDTHxHEIGHT of at least {MinWindowSide}x{MinWindowSide} pixels, e.g. 1920x1200{Got(args, i, inline)}");
+                    break;
                 case "--report":
                     if (Value() is not { Length: > 0 } report)
                         return Fail(out error, "--report needs a file, or - for standard output");
@@ -160,7 +172,7 @@ internal sealed record CommandLine
 
         if (string.IsNullOrEmpty(o.DataDirectory))
             o = o with { DataDirectory = DefaultDataDirectory() };
-        return new CommandLine { Options = o, Help = help, CheckContent = check, SeedGiven = seedGiven };
+        return new CommandLine { Options = o, Help = help, CheckContent = check, SeedGiven = seedGiven, WindowWidth = width, WindowHeight = height };
     }
 
     /// <summary>$XDG_DATA_HOME/kelvado, or ~/.local/share/kelvado (the platform's local application data folder).</summary>
@@ -175,6 +187,22 @@ internal sealed record CommandLine
 
     private static bool TryInt(string? text, int min, out int value)
         => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= min;
+
+    /// <summary>The smallest window side --window accepts, in pixels.</summary>
+    public const int MinWindowSide = 200;
+
+    private static bool TryWindowSize(string? text, out int width, out int height)
+    {
+        width = 0;
+        height = 0;
+        if (text is null)
+            return false;
+        var x = text.IndexOfAny(['x', 'X']);
+        return x > 0
+            && TryInt(text[..x], MinWindowSide, out width)
+            && TryInt(text[(x + 1)..], MinWindowSide, out height)
+            && width <= 16384 && height <= 16384;
+    }
 
     private static string Got(IReadOnlyList<string> args, int i, string? inline)
     {

@@ -76,7 +76,7 @@ internal static class GameHost
         IBackend backend;
         try
         {
-            backend = o.Headless ? new HeadlessBackend() : new RaylibBackend(new RaylibOptions());
+            backend = o.Headless ? new HeadlessBackend() : new RaylibBackend(new RaylibOptions(cl.WindowWidth, cl.WindowHeight));
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {

@@ -39,7 +39,7 @@ public static class GameBoot
             MainMenu.CurrentBike = bike;
         var list = runtime.BuildList;
         list.Clear();
-        list.Add(new SceneEntry("Splash", BuildSample));
+        list.Add(SplashSceneBuilder.Entry);
         list.Add(new SceneEntry("MainMenu", BuildSample));
         list.Add(new SceneEntry("GamePlayScene", BuildSample));
         list.Add(new SceneEntry("sample", BuildSample));

@@ -60,6 +60,8 @@ public sealed class ProgramTests : IDisposable
     [InlineData(new[] { "--report" }, "--report needs a file, or - for standard output")]
     [InlineData(new[] { "stray" }, "unexpected argument 'stray'")]
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
+    [InlineData(new[] { "--window", "1920" }, "--window needs a size WIDTHxHEIGHT of at least 200x200 pixels, e.g. 1920x1200, got '1920'")]
+    [InlineData(new[] { "--window", "1920x150" }, "--window needs a size WIDTHxHEIGHT")] // a side below 200
     [InlineData(new[] { "--headless", "--frames", "1", "--scene", "Nowhere" }, "no scene 'Nowhere' in the build list (0 Splash, 1 MainMenu, 2 GamePlayScene, 3 sample)")]
     public void A_bad_command_line_exits_with_2_and_says_why(string[] args, string fragment)
     {
@@ -71,7 +73,7 @@ public sealed class ProgramTests : IDisposable
     public void Help_lists_every_option()
     {
         Assert.Equal(0, _app.Run(["--help"]));
-        foreach (var option in new[] { "--data-dir", "--settings", "--level", "--bike", "--scene", "--headless", "--fixed-dt", "--frames", "--replay", "--record", "--screenshot", "--report", "--check-content", "--seed" })
+        foreach (var option in new[] { "--data-dir", "--settings", "--level", "--bike", "--scene", "--headless", "--fixed-dt", "--frames", "--replay", "--record", "--screenshot", "--report", "--check-content", "--seed", "--window" })
             Assert.Contains(option, _app.Out, StringComparison.Ordinal);
     }
 

@@ -24,4 +24,13 @@ public sealed class WindowSmokeTests : IDisposable
             colours.Add(pixels[i] << 16 | pixels[i + 1] << 8 | pixels[i + 2]);
         Assert.True(colours.Count > 1, "the screenshot is one flat colour");
     }
+
+    [WindowFact]
+    public void The_window_option_sets_the_size_of_the_window_and_the_screenshot()
+    {
+        var shot = _app.PathOf("small.png");
+        Assert.Equal(0, _app.Run(["--window", "960x600", "--frames", "5", "--screenshot", shot]));
+        var (width, height, _, _) = Png.Decode(File.ReadAllBytes(shot));
+        Assert.Equal((960, 600), (width, height));
+    }
 }
