@@ -20,6 +20,7 @@ public abstract class Collider : Component
     internal bool _pendingAttach;
     internal int _layer;
     internal int _syncedVersion;
+    internal Vector3 _builtScale = Vector3.One;
 
     /// <summary>The rigidbody whose body carries the fixtures; null while static or not built.</summary>
     internal Rigidbody? _attached;

@@ -23,6 +23,8 @@ public sealed partial class PhysicsWorld
         _stepStamp++;
         _unloadingScene = null;
         var h = dt / SubStepCount;
+        // The solver's switch is global to the process; every world sets its own before it steps.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = continuousCollision;
 
         SyncColliders(dt);
         SyncRigidbodies(dt, h);
@@ -85,7 +87,7 @@ public sealed partial class PhysicsWorld
                 continue;
             c._syncedVersion = t.Version;
             var rb = FindNearestRigidbody(c, requireBody: true);
-            if (rb != c._attached)
+            if (rb != c._attached || t.lossyScale != c._builtScale)
                 QueueAttach(c);
             else if (rb is null)
                 MoveStatic(c, dt);

@@ -74,6 +74,12 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
     }
 
+    /// <summary>
+    /// Continuous collision against static and kinematic bodies (on by default): keeps fast or thin bodies from
+    /// passing through the ground within a sub-step. The solver allocates a little garbage for it each step.
+    /// </summary>
+    public bool continuousCollision { get; set; } = true;
+
     /// <summary>Whether ray casts report triggers when they do not say (<see cref="QueryTriggerInteraction.UseGlobal"/>); true by default.</summary>
     public bool queriesHitTriggers { get; set; } = true;
 
@@ -254,8 +260,11 @@ public sealed partial class PhysicsWorld : EngineSystem
             c._pendingAttach = false;
             _pendingAttach.Remove(c);
         }
+        // A whole scene going away would make this quadratic; its pairs end at the next step instead, when they
+        // are found untouched, and the survivors on the other side still get their exit then.
         var unloading = _unloadingScene is not null && c.gameObject.scene == _unloadingScene;
-        EndPairsOf(c, queueExit: !unloading);
+        if (!unloading)
+            EndPairsOf(c, queueExit: true);
         DetachFixtures(c);
         var last = _colliders.Count - 1;
         var idx = c._index;
@@ -356,6 +365,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
         c._body = body;
         c._syncedVersion = c.transform.Version;
+        c._builtScale = c.transform.lossyScale;
         _builder.Begin(c, frame, rb is not null);
         try
         {

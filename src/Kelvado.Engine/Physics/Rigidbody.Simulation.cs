@@ -465,7 +465,8 @@ public sealed partial class Rigidbody
         _currAngle = angle;
         var write = _isKinematic ? _moveWritesTransform : true;
         _moveWritesTransform = false;
-        if (!write || (pos == _writtenPosition && angle == _writtenAngle))
+        // Unmoved and untouched since the last write (a parent body's write moves this transform too).
+        if (!write || (pos == _writtenPosition && angle == _writtenAngle && transform.Version == _syncedVersion))
             return;
         _writtenPosition = pos;
         _writtenAngle = angle;

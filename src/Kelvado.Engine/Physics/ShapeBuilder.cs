@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Common.Decomposition;
@@ -166,6 +167,7 @@ internal sealed class ShapeBuilder
     /// <summary>A convex counter-clockwise polygon; fanned into pieces of at most eight vertices.</summary>
     private void AddConvexPolygon(List<Vector2> ccw, float density)
     {
+        Inset(ccw, Settings.PolygonRadius);
         var n = ccw.Count;
         if (n <= MaxVertices)
         {
@@ -180,6 +182,46 @@ internal sealed class ShapeBuilder
             Shapes.Add(new PolygonShape(ToVertices(ccw, i, end - i + 1, 0), density));
             i = end;
         }
+    }
+
+    /// <summary>
+    /// The solver keeps a skin of <paramref name="r"/> around every polygon; moving the edges in by that much makes
+    /// the surface that touches lie where the collider says. Skipped for a polygon too thin to take it.
+    /// </summary>
+    private void Inset(List<Vector2> ccw, float r)
+    {
+        var n = ccw.Count;
+        _work.Clear();
+        for (var i = 0; i < n; i++)
+        {
+            var prev = ccw[(i + n - 1) % n];
+            var cur = ccw[i];
+            var next = ccw[(i + 1) % n];
+            var n1 = OutwardNormal(prev, cur);
+            var n2 = OutwardNormal(cur, next);
+            var d = 1f + Vector2.Dot(n1, n2);
+            if (d < 0.1f)
+                return;
+            _work.Add(cur - r * (n1 + n2) / d);
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var before = ccw[(i + 1) % n] - ccw[i];
+            var after = _work[(i + 1) % n] - _work[i];
+            if (Vector2.Dot(before, after) <= 0f || after.Length() < 2f * WeldDistance)
+                return;
+        }
+        if (SignedArea(_work) <= 1e-6f)
+            return;
+        ccw.Clear();
+        ccw.AddRange(_work);
+    }
+
+    private static Vector2 OutwardNormal(Vector2 a, Vector2 b)
+    {
+        var e = b - a;
+        var len = e.Length();
+        return len > 0f ? new Vector2(e.Y, -e.X) / len : Vector2.Zero;
     }
 
     private static Vertices ToVertices(List<Vector2> pts, int start, int count, int lead)

@@ -55,6 +55,9 @@ public sealed class DrawList
 
     internal long[] opaqueKeys = new long[64];
     internal long[] transparentKeys = new long[16];
+    internal DrawItem[] opaqueScratch = new DrawItem[64];
+    internal DrawItem[] transparentScratch = new DrawItem[16];
+    internal int[] order = new int[64];
 
     public void Clear()
     {

@@ -70,10 +70,9 @@ public sealed partial class RenderSystem
             var world = r.WorldMatrix;
             if (TryGetPoseDelta(r.transform, alpha, out var delta))
                 world *= delta.ToMatrix();
-            var lb = mesh.bounds;
-            var center = Vector3.Transform(lb.center, world);
-            var radius = lb.extents.Length() * MaxAxisScale(world);
-            if (!SphereVisible(center, radius))
+            var wb = mesh.bounds.Transform(world);
+            var center = wb.center;
+            if (!SphereVisible(center, wb.extents.Length()))
             {
                 list.culledCount++;
                 continue;
@@ -83,17 +82,17 @@ public sealed partial class RenderSystem
             var queue = Math.Clamp(material.renderQueue, 0, 4095);
             if (material.isTransparentPass)
             {
-                Grow(ref list.transparent, ref list.transparentKeys, list.transparentCount);
+                Grow(ref list.transparent, ref list.transparentScratch, ref list.transparentKeys, list.transparentCount);
                 var farFirst = uint.MaxValue - BitConverter.SingleToUInt32Bits(MathF.Max(item.distance, 0f));
                 list.transparentKeys[list.transparentCount] = ((long)queue << 32) | farFirst;
                 list.transparent[list.transparentCount++] = item;
             }
             else
             {
-                Grow(ref list.opaque, ref list.opaqueKeys, list.opaqueCount);
+                Grow(ref list.opaque, ref list.opaqueScratch, ref list.opaqueKeys, list.opaqueCount);
                 // Near to far in coarse steps, so the depth test rejects hidden pixels early; within a step, equal
                 // meshes and textures sit together and draw as one instanced batch.
-                var near = NearestDistance(lb.Transform(world), camPos);
+                var near = NearestDistance(wb, camPos);
                 long bucket = Math.Min(31, (int)(MathF.Log2(near + 1f) * 3f));
                 long tex = material.mainTexture?.instanceId ?? 0;
                 list.opaqueKeys[list.opaqueCount] = ((long)queue << 51) | ((material.doubleSided ? 1L : 0L) << 50)
@@ -101,8 +100,8 @@ public sealed partial class RenderSystem
                 list.opaque[list.opaqueCount++] = item;
             }
         }
-        Array.Sort(list.opaqueKeys, list.opaque, 0, list.opaqueCount);
-        Array.Sort(list.transparentKeys, list.transparent, 0, list.transparentCount);
+        Sort(list, ref list.opaque, ref list.opaqueScratch, list.opaqueKeys, list.opaqueCount);
+        Sort(list, ref list.transparent, ref list.transparentScratch, list.transparentKeys, list.transparentCount);
     }
 
     private void CollectParticles(List<ParticleSystem> systems, int mask, float alpha, DrawList list)
@@ -300,21 +299,31 @@ public sealed partial class RenderSystem
         return true;
     }
 
-    private static float MaxAxisScale(in Matrix4x4 m)
-    {
-        var x = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
-        var y = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
-        var z = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
-        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
-    }
-
-    private static void Grow(ref DrawItem[] items, ref long[] keys, int count)
+    private static void Grow(ref DrawItem[] items, ref DrawItem[] scratch, ref long[] keys, int count)
     {
         if (count < items.Length)
             return;
         var n = NextSize(count + 1);
         Array.Resize(ref items, n);
         Array.Resize(ref keys, n);
+        scratch = new DrawItem[n];
+    }
+
+    /// <summary>Orders the items by key: the keys are sorted with their indices (cheap to move), then the items follow.</summary>
+    private static void Sort(DrawList list, ref DrawItem[] items, ref DrawItem[] scratch, long[] keys, int count)
+    {
+        if (count < 2)
+            return;
+        if (list.order.Length < count)
+            list.order = new int[NextSize(count)];
+        var order = list.order;
+        for (var i = 0; i < count; i++)
+            order[i] = i;
+        Array.Sort(keys, order, 0, count);
+        for (var i = 0; i < count; i++)
+            scratch[i] = items[order[i]];
+        Array.Clear(items, 0, count);
+        (items, scratch) = (scratch, items);
     }
 
     private void GrowParticleScratch(int needed)
