@@ -90,6 +90,9 @@ public partial class GameManager
     /// <summary>The results routine has started: the run is awarded once, whatever calls the awarding path again.</summary>
     private bool _awarding;
 
+    /// <summary>The awarding path has begun: the results panel no longer asks the rating question when it opens.</summary>
+    public bool ratingAnswered { get; private set; }
+
     /// <summary>"Next" has been pressed; on the last level it leads to the menu.</summary>
     private bool _nextRequested;
     private bool _nextToMenu;
@@ -211,6 +214,7 @@ public partial class GameManager
     {
         try
         {
+            ratingAnswered = true;
             SetShown(rateUsPanelShow, false);
             Invoke(nameof(PlayS), 0.1f);
             StopBikeEngineSound();
@@ -486,6 +490,9 @@ public partial class GameManager
     }
 
     public void ignoreBikeUnlock() => SetShown(bikeUnlockedPanel, false);
+
+    /// <summary>The free-bike offer's button: a rewarded video first, then the bike.</summary>
+    public void BikeUnlockWithRewardedAdvert() => WithRewardedAdvert(useBikeUnlocked);
 
     /// <summary>The bike-purchase prompt's button: the menu opens the garage on the next bike.</summary>
     public void ForceFullyPurchasedMenu()

@@ -115,19 +115,13 @@ public static partial class GamePlaySceneBuilder
     private static void BuildPlaceholders(GameManager gm, Transform canvas)
     {
         gm.settings = Screen("Settings", canvas, shown: false, Dim);
-        gm.rateUsPanelShow = Screen("RateUs", canvas, shown: false, Dim);
         gm.staticAdComp = Screen("StaticAd", canvas, shown: false, Dim);
-        gm.ForceFullyPurchase = Screen("ForceFullyPurchase", canvas, shown: false);
 
         var loading = Screen("Loading", canvas, shown: false, new Color(0.05f, 0.06f, 0.1f, 1f));
         Label("Text", loading.transform, UiAnchor.Center, Vector2.Zero, new Vector2(800f, 120f), "Loading…", 72, TextAnchor.MiddleCenter, bold: true);
         gm.loading = loading;
 
         gm.info = Label("info", canvas, UiAnchor.Center, new Vector2(0f, 120f), new Vector2(1400f, 200f), "", 40);
-        gm.claimedRewardText = Label("ClaimedReward", canvas, UiAnchor.Center, Vector2.Zero, new Vector2(800f, 100f), "Reward claimed", 48).gameObject;
-        gm.claimedRewardText.SetActive(false);
-        gm.notAvailableCoin2X = Label("NoVideo", canvas, UiAnchor.Center, Vector2.Zero, new Vector2(800f, 100f), "No video available", 48).gameObject;
-        gm.notAvailableCoin2X.SetActive(false);
     }
 
     /// <summary>The tutorial overlays (hidden; the tutorials show them) and the tutorial props with their animator.</summary>

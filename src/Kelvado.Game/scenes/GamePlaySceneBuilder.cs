@@ -51,8 +51,9 @@ public static partial class GamePlaySceneBuilder
         BuildFlipBanners(gm, root);
         BuildTutorialOverlays(gm, root);
         BuildPausePanel(gm, root);
-        BuildFailedPanel(gm, root);
-        BuildCompletePanel(gm, root);
+        ResultPanels.BuildFailedPanel(gm, root);
+        ResultPanels.BuildCompletePanel(gm, root);
+        ResultPanels.BuildRatingPrompt(gm, root);
         BuildControlChooser(gm, root);
         BuildPlaceholders(gm, root);
         BuildFade(gm, root);
