@@ -23,7 +23,10 @@ public sealed class LevelRulesTests
 
     [Theory]
     [InlineData(0f, "00 : 00")]
+    [InlineData(59.4f, "00 : 59")]
     [InlineData(59.6f, "00 : 60")]   // the seconds round, the minutes truncate
+    [InlineData(60f, "01 : 00")]
+    [InlineData(119.6f, "01 : 60")]
     [InlineData(61f, "01 : 01")]
     [InlineData(119.4f, "01 : 59")]
     [InlineData(6000f, "100 : 00")]  // more than two digits of minutes are written out

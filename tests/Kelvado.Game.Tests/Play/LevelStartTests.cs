@@ -38,6 +38,41 @@ public sealed class LevelStartTests
     }
 
     [Fact]
+    public void A_throttle_press_after_a_crash_does_not_start_the_stopped_clock_again()
+    {
+        using var play = new PlayScene(level: 1);
+        play.Gm.isThrottledefine(true);
+        play.Seconds(1f);
+        Motorcycle_Controller.crash = true;
+        play.Gm.isCompleted = true;
+        var stoppedAt = GameManager.currentTimer;
+        play.Gm.isThrottledefine(false);
+        play.Gm.isThrottledefine(true);
+        play.Seconds(1f);
+        Assert.True(play.Gm.isCompleted);
+        Assert.Equal(stoppedAt, GameManager.currentTimer);
+    }
+
+    [Theory]
+    [InlineData(3, true)]   // three fingers flip the frame-rate label every frame
+    [InlineData(4, true)]
+    [InlineData(2, false)]  // two fingers leave it alone
+    public void Three_fingers_make_the_frame_rate_label_flicker(int fingers, bool flickers)
+    {
+        using var play = new PlayScene(level: 1);
+        var label = play.Gm.fpsCounterText!.gameObject;
+        Assert.False(label.activeSelf);
+        play.Fingers = fingers;
+        var seen = new List<bool>();
+        for (var i = 0; i < 4; i++)
+        {
+            play.Frame();
+            seen.Add(label.activeSelf);
+        }
+        Assert.Equal(flickers ? [true, false, true, false] : [false, false, false, false], seen);
+    }
+
+    [Fact]
     public void A_continue_shows_the_time_already_run_and_waits_for_the_throttle()
     {
         using var play = new PlayScene(level: 4, respawn: true, timer: 35f, checkpoint: new Vector3(100f, 3f, 0f));

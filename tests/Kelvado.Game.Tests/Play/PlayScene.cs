@@ -41,6 +41,8 @@ internal sealed class PlayScene : IDisposable
         {
             foreach (var k in _held)
                 state.SetKey(k);
+            for (var i = 0; i < Fingers; i++)
+                state.AddTouch(new Touch { fingerId = i, position = new Vector2(200f + 100f * i, 300f), phase = TouchPhase.Stationary });
         };
         var levelTemplates = (levels ?? StandInLevels)();
         var bikeTemplates = bikes is null ? [StandInBike()] : bikes();
@@ -53,6 +55,9 @@ internal sealed class PlayScene : IDisposable
 
     public HeadlessBackend Backend { get; }
     public Runtime Rt { get; }
+
+    /// <summary>Fingers held on the screen from the next frame on.</summary>
+    public int Fingers { get; set; }
 
     public GameManager Gm => GameManager.instance ?? throw new InvalidOperationException("no level controller");
 
