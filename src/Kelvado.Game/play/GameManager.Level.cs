@@ -159,6 +159,8 @@ public partial class GameManager : MonoBehaviour
 
         Physics.gravity = new Vector3(0f, -10f, 0f);
 
+        if (L < 1 || L > levels.Length)
+            throw new InvalidOperationException($"level {L} does not exist (the game has {levels.Length} levels)");
         var template = levels[L - 1] ?? throw new InvalidOperationException($"level {L} has no template");
         var place = Required(lvInsPoint, nameof(lvInsPoint)).transform.position;
         place.Y += LevelHeightOffset(L);

@@ -15,8 +15,8 @@ public static partial class GamePlaySceneBuilder
     /// <summary>Secondary buttons.</summary>
     internal static readonly Color ButtonColour = new(0.2f, 0.26f, 0.38f, 0.95f);
 
-    /// <summary>HUD driving buttons: light discs over the level.</summary>
-    internal static readonly Color HudButtonColour = new(1f, 1f, 1f, 0.28f);
+    /// <summary>HUD driving buttons: dark see-through discs, so the white icons read over sky and ground alike.</summary>
+    internal static readonly Color HudButtonColour = new(0.08f, 0.1f, 0.16f, 0.42f);
 
     internal static readonly Color TextColour = new(1f, 1f, 1f, 1f);
 
