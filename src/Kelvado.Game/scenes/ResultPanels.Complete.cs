@@ -285,7 +285,7 @@ public static partial class ResultPanels
 
         var rest = new AnimationClip("Rest", 1f, loop: true);
         var pop = new AnimationClip("DoublerPop", 0.4f);
-        pop.AddEvent(0f, nameof(ResultPanelsResultsBinding.enableRightCompleteUI));
+        pop.AddEvent(0.01f, nameof(ResultPanelsResultsBinding.enableRightCompleteUI));
         pop.AddCurve("DoublerCard", "Transform", "localScale").Key(0f, new Vector3(0.7f, 0.7f, 1f)).Key(0.25f, new Vector3(1.04f, 1.04f, 1f)).Key(0.4f, Vector3.One);
         var doubler = c.AddLayer("Doubler");
         doubler.AddState("Rest", rest);
