@@ -88,7 +88,7 @@ public sealed class ConfigurableJoint : Joint
 
     internal override void CreateSolverJoints(PhysicsWorld world, Body connected, Body own, Rigidbody ownRigidbody)
     {
-        var j = new MotorJoint(connected, own, false) { CollideConnected = enableCollision };
+        var j = new MotorJoint(connected, own, true) { CollideConnected = enableCollision };
         _restOffset = j.LinearOffset;
         j.LinearOffset = new AVec2(_restOffset.X + _targetPosition.X, _restOffset.Y + _targetPosition.Y);
         world.Solver.Add(j);
