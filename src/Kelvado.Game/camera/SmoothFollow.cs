@@ -30,6 +30,12 @@ public partial class SmoothFollow : MonoBehaviour
     /// <summary>Rate of the heading blend, 1/s.</summary>
     public float rotationDamping = 3f;
 
+    /// <summary>The rendering camera whose field of view the field-of-view routines drive.</summary>
+    public Camera? childCamera;
+
+    // Below this gap (degrees) the narrowing lands on its target.
+    private const float FieldOfViewSnap = 0.01f;
+
     // Routine steps wait a tenth of a second; one shared wait object serves every step.
     private static readonly WaitForSeconds s_tenth = new(0.1f);
 
@@ -40,6 +46,7 @@ public partial class SmoothFollow : MonoBehaviour
     protected override void Start()
     {
         ins = this;
+        Invoke(nameof(cam), 0.5f);
     }
 
     protected override void LateUpdate()
@@ -131,5 +138,46 @@ public partial class SmoothFollow : MonoBehaviour
     {
         height = 4f;
         distance -= 0.11f;
+    }
+
+    /// <summary>Widens the view toward 65° in steps every 0.1 s while it is below 60°.</summary>
+    public IEnumerator camerasssZoomOutFieldOfView()
+    {
+        var c = childCamera;
+        if (c is null)
+            yield break;
+        while (c.fieldOfView < 60f)
+        {
+            var s = Math.Clamp(Time.smoothDeltaTime, 0f, 1f);
+            var before = c.fieldOfView;
+            c.fieldOfView += (65f - c.fieldOfView) * s;
+            if (c.fieldOfView == before)
+                yield break;
+            yield return s_tenth;
+        }
+    }
+
+    /// <summary>Narrows the view toward 55° in steps every 0.1 s while it is above 55°.</summary>
+    public IEnumerator camerasssZoomInFieldOfView()
+    {
+        var c = childCamera;
+        if (c is null)
+            yield break;
+        while (c.fieldOfView > 55f)
+        {
+            var s = Math.Clamp(Time.deltaTime, 0f, 1f);
+            var gap = c.fieldOfView - 55f;
+            // The blend only ever approaches 55°; close enough, it lands on it so the routine ends.
+            c.fieldOfView = gap < FieldOfViewSnap ? 55f : c.fieldOfView - gap * s;
+            yield return s_tenth;
+        }
+    }
+
+    /// <summary>Switches off the camera component on this object (the rig's own; the rendering camera is a child).</summary>
+    public void cam()
+    {
+        var own = GetComponent<Camera>();
+        if (own is not null)
+            own.enabled = false;
     }
 }

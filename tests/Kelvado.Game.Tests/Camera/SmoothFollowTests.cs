@@ -131,6 +131,79 @@ public sealed class SmoothFollowTests : IDisposable
     }
 
     [Fact]
+    public void Widening_the_view_from_55_stops_at_the_first_step_at_60_or_more_and_never_passes_65()
+    {
+        var cam = AddChildCamera(55f);
+        _follow.StartCoroutine(_follow.camerasssZoomOutFieldOfView());
+        var last = cam.fieldOfView;
+        for (var i = 0; i < 1000; i++)
+        {
+            _rt.RunFrame(Dt);
+            Assert.True(cam.fieldOfView <= 65f);
+            if (last >= 60f)
+                Assert.Equal(last, cam.fieldOfView);
+            last = cam.fieldOfView;
+        }
+        Assert.InRange(cam.fieldOfView, 60f, 65f);
+    }
+
+    [Fact]
+    public void Narrowing_the_view_lands_on_55_and_ends()
+    {
+        var cam = AddChildCamera(70f);
+        _follow.StartCoroutine(_follow.camerasssZoomInFieldOfView());
+        Run(2f);
+        Assert.InRange(cam.fieldOfView, 55f, 69f);
+        Run(300f);
+        Assert.Equal(55f, cam.fieldOfView);
+    }
+
+    [Fact]
+    public void The_rigs_own_camera_is_switched_off_half_a_second_after_the_first_frame()
+    {
+        // The follow had its first frame in the constructor.
+        var own = _follow.gameObject.AddComponent<Kelvado.Engine.Camera>();
+        Run(0.4f);
+        Assert.True(own.enabled);
+        Run(0.2f);
+        Assert.False(own.enabled);
+    }
+
+    // Each row: the tag of the collider entering a pull-back volume, and whether the camera reacts.
+    [Theory]
+    [InlineData("Player", true)]
+    [InlineData("tyre", false)]
+    [InlineData("Untagged", false)]
+    public void Camera_volumes_react_only_to_the_bike_frame(string tag, bool reacts)
+    {
+        _follow.distance = 10f;
+        var zone = new GameObject("Zone");
+        var box = zone.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(2f, 2f, 2f);
+        zone.AddComponent<ZoomOutDistance>();
+        var mover = new GameObject("Mover") { tag = tag };
+        mover.transform.position = new Vector3(0f, 10f, 0f);
+        mover.AddComponent<BoxCollider>();
+        var rb = mover.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        _rt.RunFrame(Dt);
+        rb.position = Vector3.Zero;
+        Run(0.5f);
+        Assert.Equal(reacts, _follow.distance > 10f);
+    }
+
+    private Kelvado.Engine.Camera AddChildCamera(float fieldOfView)
+    {
+        var go = new GameObject("Camera");
+        go.transform.SetParent(_follow.transform, false);
+        var cam = go.AddComponent<Kelvado.Engine.Camera>();
+        cam.fieldOfView = fieldOfView;
+        _follow.childCamera = cam;
+        return cam;
+    }
+
+    [Fact]
     public void Without_a_target_nothing_moves()
     {
         _follow.transform.position = new Vector3(1f, 2f, 3f);

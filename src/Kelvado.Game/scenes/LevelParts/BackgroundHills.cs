@@ -1,0 +1,65 @@
+using System.Numerics;
+using Kelvado.Engine;
+
+namespace Kelvado.Game;
+
+/// <summary>
+/// Far scenery that gives the side view its depth: three layers of rolling hill silhouettes behind the track, each
+/// further away, taller and paler than the one before, so they slide past at different speeds as the camera moves.
+/// The shapes come from <see cref="seed"/>, so a level always looks the same.
+/// </summary>
+public class BackgroundHills : MonoBehaviour
+{
+    /// <summary>Where the scenery starts and ends along x, in metres (local).</summary>
+    public float from = -60f;
+    public float to = 400f;
+
+    public int seed = 1;
+
+    /// <summary>Colours of the near, middle and far layers.</summary>
+    public Color near = new(0.30f, 0.62f, 0.30f);
+    public Color middle = new(0.45f, 0.70f, 0.50f);
+    public Color far = new(0.62f, 0.78f, 0.80f);
+
+    /// <summary>Distance of each layer behind the plane of play, in metres.</summary>
+    public Vector3 distances = new(22f, 48f, 95f);
+
+    /// <summary>Peak height of each layer above <see cref="baseHeight"/>, in metres.</summary>
+    public Vector3 heights = new(5f, 12f, 26f);
+
+    /// <summary>Height of the layers' foot, in metres (local).</summary>
+    public float baseHeight = -6f;
+
+    protected override void Awake()
+    {
+        AddLayer("HillsNear", distances.X, heights.X, near, 0);
+        AddLayer("HillsMiddle", distances.Y, heights.Y, middle, 1);
+        AddLayer("HillsFar", distances.Z, heights.Z, far, 2);
+    }
+
+    private void AddLayer(string layerName, float z, float height, Color color, int index)
+    {
+        // A far layer must reach further out to fill the wider view at its distance.
+        var margin = z * 1.2f;
+        var start = from - margin;
+        var end = to + margin;
+        var step = 3f + z * 0.08f;
+        var count = (int)MathF.Ceiling((end - start) / step) + 1;
+        var outline = new Vector2[count + 2];
+        var phase = seed * 1.618f + index * 2.39f;
+        for (var i = 0; i < count; i++)
+        {
+            var x = start + i * step;
+            var u = x / (18f + z * 0.6f);
+            var wave = 0.5f + 0.28f * MathF.Sin(u + phase) + 0.14f * MathF.Sin(u * 2.3f + phase * 1.7f) + 0.08f * MathF.Sin(u * 5.1f + phase * 0.6f);
+            outline[i] = new Vector2(x, baseHeight + height * wave);
+        }
+        outline[count] = new Vector2(end, baseHeight - 40f);
+        outline[count + 1] = new Vector2(start, baseHeight - 40f);
+
+        var layer = new GameObject(layerName);
+        layer.transform.SetParent(transform, false);
+        layer.transform.localPosition = new Vector3(0f, 0f, z);
+        LevelGeometry.AddMesh(layer, outline, 2f, ExtrusionStyle.Of(color, ExtrusionStyle.Darker(color, 0.85f)), layerName);
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Kelvado.Engine;
+
+namespace Kelvado.Game;
+
+/// <summary>
+/// Decoration along the track, built from primitives on waking: trees, pines, rocks, cacti, bushes or posts stood on the
+/// surface of a <see cref="TerrainStrip"/>. Purely visual: nothing here collides.
+/// </summary>
+public class Scenery : MonoBehaviour
+{
+    /// <summary>"tree", "pine", "rock", "cactus", "bush" or "post".</summary>
+    public string kind = "tree";
+
+    /// <summary>One entry per item: x along the track, z (positive is behind the plane of play), scale.</summary>
+    public Vector3[] items = [];
+
+    /// <summary>The ground the items stand on; without it they stand at y = 0.</summary>
+    public TerrainStrip? ground;
+
+    public Color main = new(0.25f, 0.65f, 0.25f);
+    public Color second = new(0.45f, 0.28f, 0.15f);
+
+    protected override void Awake()
+    {
+        for (var i = 0; i < items.Length; i++)
+        {
+            var it = items[i];
+            var y = ground is null ? 0f : LevelGeometry.HeightAt(ground, it.X);
+            var root = new GameObject($"{kind}{i}");
+            root.transform.SetParent(transform, false);
+            root.transform.localPosition = new Vector3(it.X, y, it.Y);
+            root.transform.localScale = new Vector3(it.Z <= 0f ? 1f : it.Z);
+            if (!Build(root.transform))
+            {
+                Log.Error($"Scenery '{name}': unknown kind '{kind}' (tree, pine, rock, cactus, bush, post)");
+                return;
+            }
+        }
+    }
+
+    private bool Build(Transform at)
+    {
+        switch (kind)
+        {
+            case "tree":
+                Part(at, PrimitiveType.Cylinder, second, new Vector3(0f, 1f, 0f), new Vector3(0.3f, 1f, 0.3f));
+                Part(at, PrimitiveType.Sphere, main, new Vector3(0f, 2.6f, 0f), new Vector3(2.2f, 2f, 2.2f));
+                Part(at, PrimitiveType.Sphere, main * 0.9f, new Vector3(0.5f, 3.3f, 0.2f), new Vector3(1.4f, 1.3f, 1.4f));
+                return true;
+            case "pine":
+                Part(at, PrimitiveType.Cylinder, second, new Vector3(0f, 0.6f, 0f), new Vector3(0.3f, 0.6f, 0.3f));
+                Part(at, PrimitiveType.Capsule, main, new Vector3(0f, 2.4f, 0f), new Vector3(1.5f, 1.3f, 1.5f));
+                Part(at, PrimitiveType.Capsule, main * 0.85f, new Vector3(0f, 3.8f, 0f), new Vector3(0.9f, 0.9f, 0.9f));
+                return true;
+            case "rock":
+                Part(at, PrimitiveType.Sphere, main, new Vector3(0f, 0.3f, 0f), new Vector3(1.6f, 0.9f, 1.2f));
+                Part(at, PrimitiveType.Sphere, main * 0.85f, new Vector3(0.6f, 0.2f, -0.2f), new Vector3(0.8f, 0.6f, 0.8f));
+                return true;
+            case "cactus":
+                Part(at, PrimitiveType.Capsule, main, new Vector3(0f, 1.2f, 0f), new Vector3(0.45f, 1.2f, 0.45f));
+                Part(at, PrimitiveType.Capsule, main, new Vector3(0.45f, 1.5f, 0f), new Vector3(0.3f, 0.45f, 0.3f));
+                Part(at, PrimitiveType.Capsule, main, new Vector3(-0.4f, 1.1f, 0f), new Vector3(0.28f, 0.4f, 0.28f));
+                return true;
+            case "bush":
+                Part(at, PrimitiveType.Sphere, main, new Vector3(0f, 0.35f, 0f), new Vector3(1.3f, 0.8f, 1f));
+                Part(at, PrimitiveType.Sphere, main * 1.1f, new Vector3(0.5f, 0.3f, 0.1f), new Vector3(0.9f, 0.6f, 0.8f));
+                return true;
+            case "post":
+                Part(at, PrimitiveType.Cube, main, new Vector3(0f, 0.6f, 0f), new Vector3(0.15f, 1.2f, 0.15f));
+                Part(at, PrimitiveType.Cube, second, new Vector3(0f, 1.15f, 0f), new Vector3(0.6f, 0.3f, 0.05f));
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    internal static GameObject Part(Transform parent, PrimitiveType type, Color color, Vector3 localPosition, Vector3 localScale)
+    {
+        var go = Primitives.Create(type, type.ToString(), color);
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = localPosition;
+        go.transform.localScale = localScale;
+        return go;
+    }
+}

@@ -1,0 +1,278 @@
+using System.Numerics;
+using Kelvado.Engine;
+
+namespace Kelvado.Game;
+
+public partial class Motorcycle_Controller
+{
+    // The HUD markers of these levels sit at fixed distances along the track rather than at the checkpoints.
+    private static readonly (int Level, float[] Markers)[] s_fixedMarkers =
+    [
+        (9, [86f, 233f, 490f]),
+        (10, [185f, 350f, 450f]),
+        (13, [100f, 300f, 530f]),
+        (25, [45f]),
+        (26, [125f, 245f]),
+        (29, [95f, 210f, 330f, 435f, 605f]),
+        (30, [125f, 180f, 350f, 520f, 700f]),
+    ];
+
+    private Transform? _finish;
+    private Animator? _flipAnimator;
+
+    protected override void Start()
+    {
+        instance = this;
+        crash = false;
+        crashed = false;
+        isAccelerateTurorial = false;
+        isBrakeTurorial = false;
+        isLeftRightTurorial = false;
+        isJumpTurorial = false;
+        isControllable = true;
+        is_OverrideControlsLevel9 = false;
+        is_OverrideControlPunch = false;
+        collide.ResetWheelContacts();
+
+        var rig = GameObject.Find("Main Camera");
+        mainCameraForSpeed = rig?.GetComponent<Animator>();
+        var flipBanners = GameObject.Find("flip");
+        if (flipBanners is not null && flipBanners.transform.childCount >= 2)
+        {
+            backFlip = flipBanners.transform.GetChild(0).gameObject;
+            frontFlip = flipBanners.transform.GetChild(1).gameObject;
+            _flipAnimator = flipBanners.GetComponent<Animator>();
+        }
+
+        var follow = rig?.GetComponent<SmoothFollow>() ?? SmoothFollow.ins;
+        if (follow is not null && body is not null)
+            follow.target = body.transform;
+
+        IgnoreFrameContacts();
+        audioSource = body?.GetComponent<AudioSource>();
+        if (frontWheel is not null)
+            frontWheel.maxAngularVelocity = speed;
+        if (rearWheel is not null)
+            rearWheel.maxAngularVelocity = speed;
+        _finish = GameObject.FindWithTag("Complete")?.transform;
+        SetUpProgressBar();
+        NormalEverything();
+    }
+
+    private void IgnoreFrameContacts()
+    {
+        var frameCollider = body?.GetComponent<Collider>();
+        if (frameCollider is not null)
+        {
+            if (frontWheel?.GetComponent<Collider>() is { } fc)
+                Physics.IgnoreCollision(fc, frameCollider, true);
+            if (rearWheel?.GetComponent<Collider>() is { } rc)
+                Physics.IgnoreCollision(rc, frameCollider, true);
+        }
+        var moto = LayerMask.NameToLayer("Motorcycle");
+        var ragdoll = LayerMask.NameToLayer("Ragdoll");
+        Physics.IgnoreLayerCollision(moto, ragdoll, true);
+        Physics.IgnoreLayerCollision(moto, moto, true);
+        // The rider's left and right limbs lie on top of each other in the plane of play.
+        Physics.IgnoreLayerCollision(ragdoll, ragdoll, true);
+    }
+
+    private void SetUpProgressBar()
+    {
+        var gm = GameManager.instance;
+        if (gm is null || _finish is null)
+            return;
+        var level = MainMenu.CurrentLevel;
+        var start = SpawnPoint(gm, level);
+        var max = Vector3.Distance(start, _finish.position);
+        SetMax(gm.playerDirection, max);
+        SetMax(gm.checkpoint1, max);
+        SetMax(gm.checkpoint2, max);
+        SetMax(gm.checkpoint3, max);
+        if (level >= 20)
+        {
+            SetMax(gm.checkpoint4, max);
+            SetMax(gm.checkpoint5, max);
+        }
+
+        var checkpoints = LevelCheckpoints(gm, level);
+        SetMarker(gm.checkpoint1, start, checkpoints, 0);
+        SetMarker(gm.checkpoint2, start, checkpoints, 1);
+        SetMarker(gm.checkpoint3, start, checkpoints, 2);
+        if (level >= 20)
+        {
+            try
+            {
+                SetMarker(gm.checkpoint4, start, checkpoints, 3);
+                SetMarker(gm.checkpoint5, start, checkpoints, 4);
+            }
+            catch (Exception)
+            {
+                // Levels with fewer checkpoints simply have no fourth or fifth marker.
+            }
+        }
+
+        foreach (var (fixedLevel, markers) in s_fixedMarkers)
+        {
+            if (fixedLevel != level)
+                continue;
+            Slider?[] sliders = [gm.checkpoint1, gm.checkpoint2, gm.checkpoint3, gm.checkpoint4, gm.checkpoint5];
+            for (var i = 0; i < markers.Length; i++)
+            {
+                if (sliders[i] is { } s)
+                    s.value = markers[i];
+            }
+        }
+    }
+
+    private static Vector3 SpawnPoint(GameManager gm, int level)
+    {
+        var pos = gm.playerbikepos;
+        if (pos is not null && level >= 1 && level <= pos.transform.childCount)
+            return pos.transform.GetChild(level - 1).position;
+        return Vector3.Zero;
+    }
+
+    private static Transform? LevelCheckpoints(GameManager gm, int level)
+    {
+        var levels = gm.levels;
+        if (levels is null || level < 1 || level > levels.Length || levels[level - 1] is not { } root)
+            return null;
+        return root.transform.childCount > 0 ? root.transform.GetChild(0) : null;
+    }
+
+    private static void SetMax(Slider? s, float max)
+    {
+        if (s is not null)
+            s.maxValue = max;
+    }
+
+    private static void SetMarker(Slider? s, Vector3 start, Transform? checkpoints, int index)
+    {
+        if (s is null || checkpoints is null || index >= checkpoints.childCount)
+            return;
+        s.value = Vector3.Distance(start, checkpoints.GetChild(index).position);
+    }
+
+    protected override void Update()
+    {
+        if (crashed)
+            return;
+        var dt = Time.deltaTime;
+        UpdateProgressBar(dt);
+        SampleControls();
+        if (isControllable)
+        {
+            BlendLeanPose(dt);
+            UpdateEngineAndCamera(dt);
+        }
+        CountFlips();
+        pitch = EnginePitch.Decay(pitch, dt);
+        if (audioSource is not null)
+            audioSource.pitch = pitch;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (body is not null)
+            body.angularVelocity = Vector3.Zero;
+    }
+
+    private void UpdateProgressBar(float dt)
+    {
+        var bar = GameManager.instance?.playerDirection;
+        if (bar is null || _finish is null || body is null)
+            return;
+        if (!BodyTrigger.finish)
+            bar.value = bar.maxValue - Vector3.Distance(body.transform.position, _finish.position);
+        else
+            bar.value += (bar.maxValue - bar.value) * 4f * dt;
+    }
+
+    private void SampleControls()
+    {
+        if (forMobile)
+        {
+            var gm = GameManager.instance;
+            if (gm is null)
+                return;
+            left = gm.isleftside;
+            right = gm.isRightside;
+            accelerate = gm.isThrottleforward;
+            brake = gm.isBrakebackward;
+        }
+        else
+        {
+            left = Input.GetKey(KeyCode.LeftArrow);
+            right = Input.GetKey(KeyCode.RightArrow);
+            accelerate = Input.GetKey(KeyCode.UpArrow);
+            brake = Input.GetKey(KeyCode.DownArrow);
+        }
+    }
+
+    private void BlendLeanPose(float dt)
+    {
+        if (hips is null)
+            return;
+        hips.targetPosition = LeanPose.Step(hips.targetPosition, leanBackwardTargetPosition, leanForwardTargetPosition,
+            leanNormalTargetPosition, left, right, accelerate, isAccelerometer, Input.acceleration.X, leanSpeed, dt);
+    }
+
+    private void UpdateEngineAndCamera(float dt)
+    {
+        if (accelerate)
+        {
+            if (exhaust is not null && !exhaust.isPlaying)
+                exhaust.Play();
+            var omega = rearWheel is null ? 0f : rearWheel.angularVelocity.LengthSquared();
+            pitch = EnginePitch.WithThrottle(omega, speed, dt);
+            CameraSpeedUp();
+        }
+        else
+        {
+            pitch = EnginePitch.Decay(pitch, dt);
+            if (AnimationSpeedUp.isSpeedUp)
+                CameraSpeedUp();
+            else if (mainCameraForSpeed is not null && mainCameraForSpeed.GetBool("speedIncrease"))
+                mainCameraForSpeed.SetBool("speedIncrease", false);
+            exhaust?.Stop();
+        }
+    }
+
+    private void CameraSpeedUp()
+    {
+        var anim = mainCameraForSpeed;
+        if (anim is not null && !anim.GetBool("speedIncrease"))
+        {
+            anim.SetBool("speedIncrease", true);
+            anim.SetBool("breakPressed", false);
+        }
+    }
+
+    private void CountFlips()
+    {
+        if (body is null)
+            return;
+        var z = MathUtil.ToEuler(body.rotation).Z;
+        var kind = FlipCounter.Observe(z, ref flip);
+        if (kind == FlipKind.None)
+            return;
+        var gm = GameManager.instance;
+        var shown = kind == FlipKind.Back ? backFlip : frontFlip;
+        var hidden = kind == FlipKind.Back ? frontFlip : backFlip;
+        if (gm is not null)
+        {
+            if (kind == FlipKind.Back)
+                gm.back_flips++;
+            else
+                gm.front_flips++;
+        }
+        hidden?.SetActive(false);
+        if (shown is not null)
+        {
+            shown.SetActive(true);
+            shown.GetComponent<AudioSource>()?.Play();
+        }
+        _flipAnimator?.SetTrigger("play");
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Kelvado.Engine;
+using Kelvado.Engine.Headless;
+using Kelvado.Game;
+
+namespace Kelvado.Game.Tests.Vehicle;
+
+/// <summary>
+/// A bike on a test course, stepped headless at a fixed frame time with scripted HUD flags. A dormant level
+/// controller stands in for the gameplay scene's: it holds the four control flags the bike samples and the flip
+/// counters, and never runs itself.
+/// </summary>
+internal sealed class RideRig : IDisposable
+{
+    public const float Dt = 0.02f;
+
+    public RideRig(Vector2[] ground, int model = 0, float startX = 0f, Quaternion? spawnRotation = null, float spawnLift = 0f, bool resetStatics = true)
+    {
+        Runtime = new Runtime(new HeadlessBackend());
+        if (resetStatics)
+            Reset();
+        Physics.gravity = new Vector3(0f, -10f, 0f);
+        Gm = GameObject.CreateTemplate("GameManager").AddComponent<GameManager>();
+        GameManager.instance = Gm;
+        using (Runtime.BeginConstruction())
+        {
+            TestCourse.Ground(ground);
+            Bike = TestCourse.SpawnBike(model, new Vector3(startX, HeightAt(ground, startX) + spawnLift, 0f), spawnRotation ?? Quaternion.Identity);
+        }
+        Gm.playerBike = Bike.gameObject;
+    }
+
+    public Runtime Runtime { get; }
+    public GameManager Gm { get; }
+    public Motorcycle_Controller Bike { get; }
+    public Rigidbody Frame => Bike.body!;
+    public float Time { get; private set; }
+
+    public bool Throttle { get => Gm.isThrottleforward; set => Gm.isThrottleforward = value; }
+    public bool Brake { get => Gm.isBrakebackward; set => Gm.isBrakebackward = value; }
+    public bool LeanBack { get => Gm.isleftside; set => Gm.isleftside = value; }
+    public bool LeanForward { get => Gm.isRightside; set => Gm.isRightside = value; }
+
+    public Vector3 Position => Frame.position;
+    public float SpeedX => Frame.velocity.X;
+
+    /// <summary>Frame pitch in degrees, [0, 360).</summary>
+    public float Pitch => MathUtil.ToEuler(Frame.rotation).Z;
+
+    /// <summary>The jump button (the level controller's jump); false when the bike was not on the ground.</summary>
+    public bool Jump()
+    {
+        var wasOnGround = Bike.onGround;
+        Gm.jump();
+        return wasOnGround;
+    }
+
+    /// <summary>Flips counted by the bike so far.</summary>
+    public int BackFlips => Gm.back_flips;
+    public int FrontFlips => Gm.front_flips;
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Runtime.RunFrame(Dt);
+            Time += Dt;
+        }
+    }
+
+    /// <summary>Steps until <paramref name="done"/> holds or <paramref name="seconds"/> pass; true when it held.</summary>
+    public bool StepUntil(Func<bool> done, float seconds)
+    {
+        var frames = (int)MathF.Round(seconds / Dt);
+        for (var i = 0; i < frames; i++)
+        {
+            Step();
+            if (done())
+                return true;
+        }
+        return false;
+    }
+
+    public static void Reset()
+    {
+        Motorcycle_Controller.instance = null;
+        Motorcycle_Controller.crash = false;
+        Motorcycle_Controller.crashed = false;
+        Motorcycle_Controller.isControllable = true;
+        BodyTrigger.finish = false;
+        BodyTrigger.ins = null;
+        AnimationSpeedUp.isSpeedUp = false;
+        collide.isFrontWheel = true;
+        collide.isrearWheel = true;
+    }
+
+    private static float HeightAt(Vector2[] pts, float x)
+    {
+        for (var i = 1; i < pts.Length; i++)
+        {
+            if (x <= pts[i].X)
+            {
+                var t = (x - pts[i - 1].X) / MathF.Max(pts[i].X - pts[i - 1].X, 1e-6f);
+                return pts[i - 1].Y + (pts[i].Y - pts[i - 1].Y) * t;
+            }
+        }
+        return pts[^1].Y;
+    }
+
+    public void Dispose()
+    {
+        if (GameManager.instance == Gm)
+            GameManager.instance = null;
+        Reset();
+        Runtime.Dispose();
+    }
+}
