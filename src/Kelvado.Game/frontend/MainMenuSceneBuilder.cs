@@ -1,5 +1,3 @@
-// Built once the engine has animation, audio, cameras, lighting and rigid bodies (define GAMEPLAY_SCENE).
-#if GAMEPLAY_SCENE
 using System.Numerics;
 using Kelvado.Engine;
 
@@ -40,4 +38,3 @@ public static class MainMenuSceneBuilder
         SceneManager.LoadScene(GamePlaySceneBuilder.SceneName);
     }
 }
-#endif

@@ -1,5 +1,3 @@
-// Built once the engine has animation, audio, cameras, lighting and rigid bodies (define GAMEPLAY_SCENE).
-#if GAMEPLAY_SCENE
 using System.Collections;
 using System.Numerics;
 using Kelvado.Engine;
@@ -215,4 +213,3 @@ public partial class GameManager
         AdvertService.ShowBannerAdvert("default");
     }
 }
-#endif

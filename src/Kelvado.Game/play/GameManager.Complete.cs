@@ -1,5 +1,3 @@
-// Built once the engine has animation, audio, cameras, lighting and rigid bodies (define GAMEPLAY_SCENE).
-#if GAMEPLAY_SCENE
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -577,4 +575,3 @@ public partial class GameManager
         Log.Info($"level {L}: {outcome} after {currentTimer:0.00} s, {front_flips} front and {back_flips} back flips");
     }
 }
-#endif

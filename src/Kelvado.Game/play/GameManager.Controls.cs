@@ -1,5 +1,3 @@
-// Built once the engine has animation, audio, cameras, lighting and rigid bodies (define GAMEPLAY_SCENE).
-#if GAMEPLAY_SCENE
 using System.Numerics;
 using Kelvado.Engine;
 
@@ -157,4 +155,3 @@ public partial class GameManager
             b.gameObject.SetActive(shown);
     }
 }
-#endif

@@ -1,5 +1,3 @@
-// Built once the engine has animation, audio, cameras, lighting and rigid bodies (define GAMEPLAY_SCENE).
-#if GAMEPLAY_SCENE
 using System.Collections;
 using Kelvado.Engine;
 using Kelvado.Engine.Publisher;
@@ -249,4 +247,3 @@ public partial class GameManager
         return LevelFailedPanel.transform.GetChild(index).gameObject;
     }
 }
-#endif

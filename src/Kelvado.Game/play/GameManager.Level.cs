@@ -1,5 +1,3 @@
-// Built once the engine has animation, audio, cameras, lighting and rigid bodies (define GAMEPLAY_SCENE).
-#if GAMEPLAY_SCENE
 using System.Numerics;
 using Kelvado.Engine;
 using Kelvado.Engine.Publisher;
@@ -474,4 +472,3 @@ public partial class GameManager : MonoBehaviour
     private static T Required<T>(T? value, string what) where T : class
         => value ?? throw new InvalidOperationException($"{what} is not set in the scene");
 }
-#endif

@@ -1,5 +1,3 @@
-// Built once the engine has animation, audio, cameras, lighting and rigid bodies (define GAMEPLAY_SCENE).
-#if GAMEPLAY_SCENE
 using Kelvado.Engine;
 
 namespace Kelvado.Game;
@@ -42,4 +40,3 @@ public partial class GameManager
         Invoke(nameof(rateUsComplete), RateUsCompleteSeconds);
     }
 }
-#endif

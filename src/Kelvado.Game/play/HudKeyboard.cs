@@ -1,5 +1,3 @@
-// Built once the engine has animation, audio, cameras, lighting and rigid bodies (define GAMEPLAY_SCENE).
-#if GAMEPLAY_SCENE
 using Kelvado.Engine;
 
 namespace Kelvado.Game;
@@ -70,4 +68,3 @@ public sealed class HudKeyboard : MonoBehaviour
     /// <summary>A HUD button can take input: it exists, is shown and is interactable.</summary>
     private static bool Usable(Button? b) => b is not null && b.IsAlive && b.gameObject.activeInHierarchy && b.interactable;
 }
-#endif

@@ -40,13 +40,13 @@ public static class GameBoot
         var list = runtime.BuildList;
         list.Clear();
         list.Add(SplashSceneBuilder.Entry);
-        list.Add(new SceneEntry("MainMenu", BuildSample));
-        list.Add(new SceneEntry("GamePlayScene", BuildSample));
+        list.Add(MainMenuSceneBuilder.Entry);
+        list.Add(GamePlaySceneBuilder.Entry);
         list.Add(new SceneEntry("sample", BuildSample));
         return options.Level is not null ? GamePlaySceneIndex : SplashIndex;
     }
 
-    /// <summary>A camera, a ground and a few primitives: the stand-in content of every scene until the real builders exist.</summary>
+    /// <summary>A camera, a ground and a few primitives: a scene to check the renderer and the physics by eye.</summary>
     private static void BuildSample(Scene scene)
     {
         _ = scene;

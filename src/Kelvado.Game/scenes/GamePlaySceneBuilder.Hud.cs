@@ -1,5 +1,3 @@
-// Built once the engine has animation, audio, cameras, lighting and rigid bodies (define GAMEPLAY_SCENE).
-#if GAMEPLAY_SCENE
 using System.Numerics;
 using Kelvado.Engine;
 
@@ -102,4 +100,3 @@ public static partial class GamePlaySceneBuilder
         return slider;
     }
 }
-#endif

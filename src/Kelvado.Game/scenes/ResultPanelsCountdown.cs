@@ -1,5 +1,3 @@
-// Built once the engine has animation, audio, cameras, lighting and rigid bodies (define GAMEPLAY_SCENE).
-#if GAMEPLAY_SCENE
 using Kelvado.Engine;
 
 namespace Kelvado.Game;
@@ -60,4 +58,3 @@ public sealed class ResultPanelsCountdown : MonoBehaviour
         secondsText.text = GameManager.Number(whole);
     }
 }
-#endif

@@ -1,5 +1,3 @@
-// Built once the engine has animation, audio, cameras, lighting and rigid bodies (define GAMEPLAY_SCENE).
-#if GAMEPLAY_SCENE
 using Kelvado.Engine;
 
 namespace Kelvado.Game;
@@ -15,4 +13,3 @@ public sealed class ResultPanelsFailureHeader : MonoBehaviour
             levelText.text = "LEVEL " + GameManager.Number(MainMenu.CurrentLevel) + "   " + LevelRules.CompactClockText(GameManager.currentTimer);
     }
 }
-#endif

@@ -1,5 +1,3 @@
-// Built once the engine has animation, audio, cameras, lighting and rigid bodies (define GAMEPLAY_SCENE).
-#if GAMEPLAY_SCENE
 using Kelvado.Engine;
 
 namespace Kelvado.Game;
@@ -26,4 +24,3 @@ public sealed class ResultPanelsFailureOptions : MonoBehaviour
             checkpointButton.SetActive(GameManager.lastPointPosition.X != 0f);
     }
 }
-#endif

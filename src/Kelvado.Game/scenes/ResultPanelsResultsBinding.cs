@@ -1,5 +1,3 @@
-// Built once the engine has animation, audio, cameras, lighting and rigid bodies (define GAMEPLAY_SCENE).
-#if GAMEPLAY_SCENE
 using Kelvado.Engine;
 
 namespace Kelvado.Game;
@@ -43,4 +41,3 @@ public sealed class ResultPanelsResultsBinding : MonoBehaviour
             gm.bikeUnlockedPanel.SetActive(false);
     }
 }
-#endif

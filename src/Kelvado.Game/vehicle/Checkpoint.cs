@@ -31,8 +31,6 @@ public partial class Checkpoint : MonoBehaviour
     /// <summary>The marker colour of a passed checkpoint on the HUD, and of a flag the bike restarts on.</summary>
     public static readonly Color PassedColor = new(0f, 1f, 0f, 1f);
 
-#if GAMEPLAY_SCENE
-// The volume itself needs the engine's audio, rendering and physics (define GAMEPLAY_SCENE).
     /// <summary>The flag or arch whose material colour changes.</summary>
     public Renderer? objectToChangeColor;
 
@@ -117,5 +115,4 @@ public partial class Checkpoint : MonoBehaviour
         if (objectToChangeColor is not null && objectToChangeColor.IsAlive)
             objectToChangeColor.material.color = colour;
     }
-#endif
 }

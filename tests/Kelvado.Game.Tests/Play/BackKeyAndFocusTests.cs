@@ -1,5 +1,3 @@
-// Built once the engine has animation, audio, cameras, lighting and rigid bodies (define GAMEPLAY_SCENE).
-#if GAMEPLAY_SCENE
 using Kelvado.Engine;
 using Kelvado.Game;
 
@@ -122,4 +120,3 @@ public sealed class BackKeyAndFocusTests
         Assert.True(AudioListener.pause);
     }
 }
-#endif

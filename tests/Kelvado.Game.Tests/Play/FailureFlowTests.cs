@@ -1,5 +1,3 @@
-// Built once the engine has animation, audio, cameras, lighting and rigid bodies (define GAMEPLAY_SCENE).
-#if GAMEPLAY_SCENE
 using System.Numerics;
 using Kelvado.Engine;
 using Kelvado.Game;
@@ -260,4 +258,3 @@ public sealed class FailureFlowTests
         Assert.Equal(3, GameManager.star);
     }
 }
-#endif

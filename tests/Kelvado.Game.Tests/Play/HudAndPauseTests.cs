@@ -1,5 +1,3 @@
-// Built once the engine has animation, audio, cameras, lighting and rigid bodies (define GAMEPLAY_SCENE).
-#if GAMEPLAY_SCENE
 using Kelvado.Engine;
 using Kelvado.Game;
 
@@ -143,4 +141,3 @@ public sealed class HudAndPauseTests
         Assert.True(Shown(play.Gm.HUDPanel));
     }
 }
-#endif

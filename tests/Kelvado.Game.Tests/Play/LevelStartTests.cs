@@ -1,5 +1,3 @@
-// Built once the engine has animation, audio, cameras, lighting and rigid bodies (define GAMEPLAY_SCENE).
-#if GAMEPLAY_SCENE
 using System.Numerics;
 using Kelvado.Engine;
 using Kelvado.Game;
@@ -145,4 +143,3 @@ public sealed class LevelStartTests
         }
     }
 }
-#endif

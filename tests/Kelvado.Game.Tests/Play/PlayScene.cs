@@ -1,5 +1,3 @@
-// Built once the engine has animation, audio, cameras, lighting and rigid bodies (define GAMEPLAY_SCENE).
-#if GAMEPLAY_SCENE
 using System.Numerics;
 using Kelvado.Engine;
 using Kelvado.Engine.Headless;
@@ -158,4 +156,3 @@ internal sealed class PlayScene : IDisposable
         return root;
     }
 }
-#endif

@@ -1,5 +1,3 @@
-// Built once the engine has animation, audio, cameras, lighting and rigid bodies (define GAMEPLAY_SCENE).
-#if GAMEPLAY_SCENE
 using Kelvado.Engine;
 using Kelvado.Engine.Headless;
 using Kelvado.Game;
@@ -311,4 +309,3 @@ public sealed class ResultsFlowTests
         Assert.False(gm.notAvailableCoin2X.activeSelf);
     }
 }
-#endif

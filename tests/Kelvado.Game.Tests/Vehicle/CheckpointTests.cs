@@ -1,5 +1,3 @@
-// Built once the engine has animation, audio, cameras, lighting and rigid bodies (define GAMEPLAY_SCENE).
-#if GAMEPLAY_SCENE
 using System.Numerics;
 using Kelvado.Engine;
 using Kelvado.Game;
@@ -126,4 +124,3 @@ public sealed class CheckpointTests
         Assert.Same(play.Gm.playerBike, Checkpoint.moto);
     }
 }
-#endif
