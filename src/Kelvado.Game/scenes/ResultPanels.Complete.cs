@@ -9,11 +9,11 @@ namespace Kelvado.Game;
 public static partial class ResultPanels
 {
     private const float CardTop = 120f;
-    private const float CardHeight = 840f;
+    private const float CardHeight = 830f;
     private const float Inner = 920f;
     private const float StarSide = 150f;
     private const float StarGap = 190f;
-    private const float CoinRowHeight = 54f;
+    private const float CoinRowHeight = 50f;
     private const float CoinRowGap = 6f;
 
     /// <summary>
@@ -70,16 +70,16 @@ public static partial class ResultPanels
 
         BuildStars(gm, c);
 
-        gm.starTextNeededText = Label("StarNeeded", c, UiAnchor.Top, new Vector2(0f, -384f), new Vector2(Inner, 48f), "", 34, colour: Gold);
+        gm.starTextNeededText = Label("StarNeeded", c, UiAnchor.Top, new Vector2(0f, -366f), new Vector2(Inner, 46f), "", 34, colour: Gold);
 
         // The run's figures.
-        var stats = GamePlaySceneBuilder.Ui("Stats", c, UiAnchor.Top, new Vector2(0f, -442f), new Vector2(Inner, 84f));
+        var stats = GamePlaySceneBuilder.Ui("Stats", c, UiAnchor.Top, new Vector2(0f, -420f), new Vector2(Inner, 80f));
         gm.totalTimeText = StatChip(stats.transform, "Time", "TIME", -310f);
         gm.backFlipText = StatChip(stats.transform, "BackFlips", "BACK FLIPS", 0f);
         gm.frontFlipText = StatChip(stats.transform, "FrontFlips", "FRONT FLIPS", 310f);
 
         // The four coin lines.
-        var lines = GamePlaySceneBuilder.Ui("CoinLines", c, UiAnchor.Top, new Vector2(0f, -540f), new Vector2(Inner, 4 * (CoinRowHeight + CoinRowGap)));
+        var lines = GamePlaySceneBuilder.Ui("CoinLines", c, UiAnchor.Top, new Vector2(0f, -514f), new Vector2(Inner, 4 * (CoinRowHeight + CoinRowGap)));
         gm.completeCoinsText = CoinLine(lines.transform, 0, "LevelBonus", "Level bonus", out _);
         gm.backFlipCoinsText = CoinLine(lines.transform, 1, "BackFlipCoins", "Back flips", out _);
         gm.frontFlipCoinsText = CoinLine(lines.transform, 2, "FrontFlipCoins", "Front flips", out _);
@@ -88,7 +88,7 @@ public static partial class ResultPanels
         var starCount = Label("StarCount", starRow, UiAnchor.Left, new Vector2(196f, 0f), new Vector2(90f, 48f), "0", 34, TextAnchor.MiddleLeft, bold: true, colour: Gold);
 
         // The total; child 0 of its row is the cash-doubler display, revealed once the balance is updated.
-        var total = GamePlaySceneBuilder.Panel("TotalRow", c, UiAnchor.Top, new Vector2(0f, -784f + 24f), new Vector2(Inner, 76f), new Color(1f, 1f, 1f, 0.12f), 38f);
+        var total = GamePlaySceneBuilder.Panel("TotalRow", c, UiAnchor.Top, new Vector2(0f, -742f), new Vector2(Inner, 70f), new Color(1f, 1f, 1f, 0.12f), 38f);
         total.raycastTarget = false;
         var doublerDisplay = GamePlaySceneBuilder.Panel("DoublerDisplay", total.transform, UiAnchor.Center, new Vector2(-30f, 0f), new Vector2(300f, 56f), GamePlaySceneBuilder.Accent, 28f);
         doublerDisplay.raycastTarget = false;
@@ -105,7 +105,7 @@ public static partial class ResultPanels
     /// <summary>Three slots: unlit placeholders, the empty-star reveal (slots 3, 2, 1) and the lit-star reveal (slots 1, 2, 3), then the result's ribbon.</summary>
     private static void BuildStars(GameManager gm, Transform card)
     {
-        var row = GamePlaySceneBuilder.Ui("Stars", card, UiAnchor.Top, new Vector2(0f, -160f), new Vector2(3 * StarGap, 180f));
+        var row = GamePlaySceneBuilder.Ui("Stars", card, UiAnchor.Top, new Vector2(0f, -146f), new Vector2(3 * StarGap, 170f));
         var r = row.transform;
         var placeholders = new GameObject?[6];
         for (var i = 0; i < 3; i++)
@@ -131,7 +131,7 @@ public static partial class ResultPanels
         string[] ribbons = ["GOOD", "GREAT!", "PERFECT!"];
         for (var i = 0; i < 3; i++)
         {
-            var ribbon = GamePlaySceneBuilder.Panel("Ribbon" + (i + 1), card, UiAnchor.Top, new Vector2(0f, -322f), new Vector2(320f, 54f), i == 2 ? Positive : GamePlaySceneBuilder.Accent, 27f);
+            var ribbon = GamePlaySceneBuilder.Panel("Ribbon" + (i + 1), card, UiAnchor.Top, new Vector2(0f, -304f), new Vector2(320f, 54f), i == 2 ? Positive : GamePlaySceneBuilder.Accent, 27f);
             ribbon.raycastTarget = false;
             Label("Text", ribbon.transform, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, ribbons[i], 34, bold: true);
             ribbon.gameObject.SetActive(false);
@@ -146,10 +146,10 @@ public static partial class ResultPanels
 
     private static Text StatChip(Transform row, string name, string caption, float x)
     {
-        var chip = GamePlaySceneBuilder.Panel(name, row, UiAnchor.Center, new Vector2(x, 0f), new Vector2(290f, 84f), Well, 22f);
+        var chip = GamePlaySceneBuilder.Panel(name, row, UiAnchor.Center, new Vector2(x, 0f), new Vector2(290f, 80f), Well, 22f);
         chip.raycastTarget = false;
-        Label("Caption", chip.transform, UiAnchor.Top, new Vector2(0f, -4f), new Vector2(270f, 32f), caption, 24, colour: Muted);
-        return Label("Value", chip.transform, UiAnchor.Bottom, new Vector2(0f, 4f), new Vector2(270f, 48f), "0", 38, bold: true);
+        Label("Caption", chip.transform, UiAnchor.Top, new Vector2(0f, -2f), new Vector2(270f, 32f), caption, 24, colour: Muted);
+        return Label("Value", chip.transform, UiAnchor.Bottom, new Vector2(0f, 2f), new Vector2(270f, 46f), "0", 38, bold: true);
     }
 
     private static Text CoinLine(Transform lines, int index, string name, string caption, out Transform row)

@@ -34,31 +34,37 @@ public static partial class ResultPanels
         var card = Card("Card", options.transform, UiAnchor.TopLeft, new Vector2(LeftX, -FailCardTop), new Vector2(LeftWidth, 500f));
         var c = card.transform;
 
-        var revive = GamePlaySceneBuilder.DispatchButton(gm, "usecoins", c, UiAnchor.TopLeft, new Vector2(40f, -40f), HalfButton, UiIcon.Retry, GamePlaySceneBuilder.Accent);
-        Label("Caption", revive.transform, UiAnchor.Left, new Vector2(110f, 14f), new Vector2(200f, 50f), "Revive", 40, TextAnchor.MiddleLeft, bold: true);
-        var price = Label("Price", revive.transform, UiAnchor.Left, new Vector2(158f, -28f), new Vector2(200f, 40f), "0", 32, TextAnchor.MiddleLeft, bold: true, colour: Gold);
-        Icon("Coin", revive.transform, UiAnchor.Left, new Vector2(112f, -28f), 36f, UiIcon.Coin, Gold);
+        // The continues from the checkpoint: the paid revive and the checkpoint retry after a video.
+        var checkpointRow = GamePlaySceneBuilder.Ui("CheckpointRow", c, UiAnchor.Top, new Vector2(0f, -40f), new Vector2(LeftWidth, 116f));
+        var revive = GamePlaySceneBuilder.DispatchButton(gm, "usecoins", checkpointRow.transform, UiAnchor.Left, new Vector2(40f, 0f), HalfButton, UiIcon.Play, GamePlaySceneBuilder.Accent);
+        Label("Caption", revive.transform, UiAnchor.Left, new Vector2(110f, 18f), new Vector2(200f, 50f), "Revive", 40, TextAnchor.MiddleLeft, bold: true);
+        var price = Label("Price", revive.transform, UiAnchor.Left, new Vector2(158f, -26f), new Vector2(200f, 40f), "0", 32, TextAnchor.MiddleLeft, bold: true);
+        Icon("Coin", revive.transform, UiAnchor.Left, new Vector2(112f, -26f), 36f, UiIcon.Coin, Gold);
         PlaceGlyph(revive);
 
-        var checkpoint = GamePlaySceneBuilder.DispatchButton(gm, "RetryCheckPoint", c, UiAnchor.TopRight, new Vector2(-40f, -40f), HalfButton, UiIcon.Video, Positive);
-        Label("Caption", checkpoint.transform, UiAnchor.Left, new Vector2(110f, 14f), new Vector2(310f, 50f), "Checkpoint", 40, TextAnchor.MiddleLeft, bold: true);
-        Label("Note", checkpoint.transform, UiAnchor.Left, new Vector2(112f, -28f), new Vector2(310f, 40f), "watch a video", 28, TextAnchor.MiddleLeft, colour: new Color(1f, 1f, 1f, 0.85f));
+        var checkpoint = GamePlaySceneBuilder.DispatchButton(gm, "RetryCheckPoint", checkpointRow.transform, UiAnchor.Right, new Vector2(-40f, 0f), HalfButton, UiIcon.Video, Positive);
+        Label("Caption", checkpoint.transform, UiAnchor.Left, new Vector2(110f, 18f), new Vector2(310f, 50f), "Checkpoint", 40, TextAnchor.MiddleLeft, bold: true);
+        Label("Note", checkpoint.transform, UiAnchor.Left, new Vector2(112f, -26f), new Vector2(310f, 40f), "watch a video", 28, TextAnchor.MiddleLeft, colour: new Color(1f, 1f, 1f, 0.85f));
         PlaceGlyph(checkpoint);
 
-        GamePlaySceneBuilder.DispatchButton(gm, "Retry", c, UiAnchor.TopLeft, new Vector2(40f, -186f), HalfButton, UiIcon.Retry, GamePlaySceneBuilder.ButtonColour, "Try again");
-        var skip = ActionButton("Skip", c, UiAnchor.TopRight, new Vector2(-40f, -186f), HalfButton, UiIcon.Video, GamePlaySceneBuilder.ButtonColour, "Skip level", () =>
+        var retryRow = GamePlaySceneBuilder.Ui("RetryRow", c, UiAnchor.Top, new Vector2(0f, -186f), new Vector2(LeftWidth, 116f));
+        GamePlaySceneBuilder.DispatchButton(gm, "Retry", retryRow.transform, UiAnchor.Left, new Vector2(40f, 0f), HalfButton, UiIcon.Retry, GamePlaySceneBuilder.ButtonColour, "Try again");
+        var skip = ActionButton("Skip", retryRow.transform, UiAnchor.Right, new Vector2(-40f, 0f), HalfButton, UiIcon.Video, GamePlaySceneBuilder.ButtonColour, "Skip level", () =>
         {
             gm.Buttonsargs("Skip");
             gm.SkipWithRewardedAdvert();
         });
         gm.notAvailableSkip = NoVideoLabel(skip.transform);
 
-        GamePlaySceneBuilder.DispatchButton(gm, "Home", c, UiAnchor.Top, new Vector2(0f, -332f), new Vector2(LeftWidth - 80f, 116f), UiIcon.Home, GamePlaySceneBuilder.ButtonColour, "Menu");
+        var home = GamePlaySceneBuilder.DispatchButton(gm, "Home", c, UiAnchor.Top, new Vector2(0f, -332f), new Vector2(LeftWidth - 80f, 116f), UiIcon.Home, GamePlaySceneBuilder.ButtonColour, "Menu");
 
         var binding = options.AddComponent<ResultPanelsFailureOptions>();
         binding.gameManager = gm;
         binding.priceText = price;
-        binding.checkpointButton = checkpoint.gameObject;
+        binding.checkpointRow = checkpointRow.GetComponent<RectTransform>();
+        binding.retryRow = retryRow.GetComponent<RectTransform>();
+        binding.homeButton = home.GetComponent<RectTransform>();
+        binding.card = card.rectTransform;
     }
 
     // Child 1.

@@ -66,7 +66,7 @@ public sealed class FailureFlowTests
         Prefs.Coins = coins;
         gm.levelFailed();
         play.Frame();
-        Assert.Equal("2800", gm.LevelFailedPanel!.transform.Find("Options/Card/usecoins/Price")!.GetComponent<Text>()!.text);
+        Assert.Equal("2800", gm.LevelFailedPanel!.transform.Find("Options/Card/CheckpointRow/usecoins/Price")!.GetComponent<Text>()!.text);
         gm.Buttonsargs("usecoins");
         Assert.Equal(!revives, Shown(gm.NotEnoughCoins));
         play.Frames(2);
@@ -107,21 +107,20 @@ public sealed class FailureFlowTests
         Assert.Equal(start, play.Gm.playerBike!.transform.position);
     }
 
-    [Fact]
-    public void The_checkpoint_retry_is_offered_only_after_a_checkpoint()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_continues_from_the_checkpoint_are_offered_only_after_a_checkpoint(bool reached)
     {
-        using (var play = new PlayScene(level: 3))
-        {
-            play.Gm.levelFailed();
-            play.Frame();
-            Assert.False(Shown(play.Gm.LevelFailedPanel!.transform.Find("Options/Card/RetryCheckPoint")!.gameObject));
-        }
-        using (var play = new PlayScene(level: 3, checkpoint: Checkpoint2))
-        {
-            play.Gm.levelFailed();
-            play.Frame();
-            Assert.True(Shown(play.Gm.LevelFailedPanel!.transform.Find("Options/Card/RetryCheckPoint")!.gameObject));
-        }
+        using var play = new PlayScene(level: 3, checkpoint: reached ? Checkpoint2 : Vector3.Zero);
+        play.Gm.levelFailed();
+        play.Frame();
+        var card = play.Gm.LevelFailedPanel!.transform.Find("Options/Card")!;
+        Assert.Equal(reached, Shown(card.Find("CheckpointRow/RetryCheckPoint")!.gameObject));
+        Assert.Equal(reached, Shown(card.Find("CheckpointRow/usecoins")!.gameObject));
+        Assert.True(Shown(card.Find("RetryRow/Retry")!.gameObject));
+        // The remaining rows close up: the retry row is the first one without a checkpoint.
+        Assert.Equal(reached ? -186f : -40f, card.Find("RetryRow")!.GetComponent<RectTransform>()!.anchoredPosition.Y);
     }
 
     [Fact]
@@ -233,7 +232,7 @@ public sealed class FailureFlowTests
         var gm = play.Gm;
         gm.levelFailed();
         play.Frame();
-        gm.LevelFailedPanel!.transform.Find("Options/Card/Skip")!.GetComponent<Button>()!.onClick.Invoke();
+        gm.LevelFailedPanel!.transform.Find("Options/Card/RetryRow/Skip")!.GetComponent<Button>()!.onClick.Invoke();
         Assert.Equal(5, Prefs.Levels);
         play.Seconds(1.2f);
         Assert.Equal(6, Prefs.Levels);
