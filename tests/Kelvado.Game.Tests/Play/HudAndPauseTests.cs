@@ -82,6 +82,35 @@ public sealed class HudAndPauseTests
     }
 
     [Fact]
+    public void Control_hides_the_lean_buttons_for_tilt_and_brings_them_back()
+    {
+        using var play = new PlayScene(level: 1, control: 0);
+        var lean = play.Gm.leftRightButton!;
+        Assert.True(lean.activeSelf);
+        play.Gm.Buttonsargs("control");
+        Assert.False(lean.activeSelf);
+        play.Gm.Buttonsargs("control");
+        Assert.True(lean.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]   // on the ground the jump pushes the frame up
+    [InlineData(false)]  // in the air it does nothing
+    public void Jump_pushes_only_from_the_ground(bool onGround)
+    {
+        using var play = new PlayScene(level: 1);
+        var bike = play.Gm.playerBike!.GetComponent<Motorcycle_Controller>()!;
+        bike.body = bike.gameObject.AddComponent<Rigidbody>();
+        bike.body.mass = 25f;
+        play.Frame();
+        bike.onGround = onGround;
+        play.Gm.jump();
+        play.Frame();
+        // Without the jump gravity alone has pulled the frame down for one step.
+        Assert.Equal(onGround, bike.body.velocity.Y > 0f);
+    }
+
+    [Fact]
     public void Home_clears_the_carry_over_state_and_opens_the_menu()
     {
         using var play = new PlayScene(level: 6, respawn: true, timer: 12f, checkpoint: new System.Numerics.Vector3(40f, 1f, 0f));
