@@ -10,7 +10,7 @@ public static partial class ResultPanels
 {
     private const float CardTop = 120f;
     private const float CardHeight = 830f;
-    private const float Inner = 920f;
+    private const float Inner = 880f;
     private const float StarSide = 150f;
     private const float StarGap = 190f;
     private const float CoinRowHeight = 50f;
@@ -74,9 +74,9 @@ public static partial class ResultPanels
 
         // The run's figures.
         var stats = GamePlaySceneBuilder.Ui("Stats", c, UiAnchor.Top, new Vector2(0f, -420f), new Vector2(Inner, 80f));
-        gm.totalTimeText = StatChip(stats.transform, "Time", "TIME", -310f);
+        gm.totalTimeText = StatChip(stats.transform, "Time", "TIME", -296f);
         gm.backFlipText = StatChip(stats.transform, "BackFlips", "BACK FLIPS", 0f);
-        gm.frontFlipText = StatChip(stats.transform, "FrontFlips", "FRONT FLIPS", 310f);
+        gm.frontFlipText = StatChip(stats.transform, "FrontFlips", "FRONT FLIPS", 296f);
 
         // The four coin lines.
         var lines = GamePlaySceneBuilder.Ui("CoinLines", c, UiAnchor.Top, new Vector2(0f, -514f), new Vector2(Inner, 4 * (CoinRowHeight + CoinRowGap)));
@@ -146,7 +146,7 @@ public static partial class ResultPanels
 
     private static Text StatChip(Transform row, string name, string caption, float x)
     {
-        var chip = GamePlaySceneBuilder.Panel(name, row, UiAnchor.Center, new Vector2(x, 0f), new Vector2(290f, 80f), Well, 22f);
+        var chip = GamePlaySceneBuilder.Panel(name, row, UiAnchor.Center, new Vector2(x, 0f), new Vector2(280f, 80f), Well, 22f);
         chip.raycastTarget = false;
         Label("Caption", chip.transform, UiAnchor.Top, new Vector2(0f, -2f), new Vector2(270f, 32f), caption, 24, colour: Muted);
         return Label("Value", chip.transform, UiAnchor.Bottom, new Vector2(0f, 2f), new Vector2(270f, 46f), "0", 38, bold: true);
@@ -167,7 +167,7 @@ public static partial class ResultPanels
     private static void BuildButtonBar(GameManager gm, Transform panel)
     {
         var bar = GamePlaySceneBuilder.Ui("ButtonBar", panel, UiAnchor.TopLeft, new Vector2(LeftX, -(CardTop + CardHeight + 16f)), new Vector2(LeftWidth, 96f));
-        var size = new Vector2(316f, 96f);
+        var size = new Vector2(304f, 96f);
         GamePlaySceneBuilder.DispatchButton(gm, "Home", bar.transform, UiAnchor.Left, Vector2.Zero, size, UiIcon.Home, GamePlaySceneBuilder.ButtonColour, "Menu");
         GamePlaySceneBuilder.DispatchButton(gm, "Retry", bar.transform, UiAnchor.Center, Vector2.Zero, size, UiIcon.Retry, GamePlaySceneBuilder.ButtonColour, "Ride again");
         GamePlaySceneBuilder.DispatchButton(gm, "Next", bar.transform, UiAnchor.Right, Vector2.Zero, size, UiIcon.Next, GamePlaySceneBuilder.Accent, "Next");
@@ -216,7 +216,7 @@ public static partial class ResultPanels
     /// <summary>The bottom band on the right: the free-bike offer (its variant from level 90 on), in place of a gift picture.</summary>
     private static void BuildMiddle(GameManager gm, Transform panel)
     {
-        const float top = 850f;
+        const float top = 866f;
         var picture = Card("MidPicture", panel, UiAnchor.TopLeft, new Vector2(RightX, -top), new Vector2(RightWidth, 190f));
         picture.raycastTarget = false;
         Icon("Gift", picture.transform, UiAnchor.Center, Vector2.Zero, 120f, UiIcon.Star, new Color(1f, 1f, 1f, 0.12f));
@@ -227,11 +227,11 @@ public static partial class ResultPanels
         var offer = Card("BikeUnlocked", mid.transform, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         gm.bikeUnlockedPanel = offer.gameObject;
         var o = offer.transform;
-        Label("Title", o, UiAnchor.TopLeft, new Vector2(32f, -16f), new Vector2(420f, 56f), "FREE BIKE", 40, TextAnchor.MiddleLeft, bold: true, colour: Gold);
-        Label("Bike", o, UiAnchor.TopLeft, new Vector2(32f, -70f), new Vector2(420f, 44f), "Ride it from the next level", 30, TextAnchor.MiddleLeft, colour: Muted);
-        var take = GamePlaySceneBuilder.IconButton("RideIt", o, UiAnchor.BottomLeft, new Vector2(28f, 18f), new Vector2(320f, 72f), UiIcon.Video, Positive, "Ride it");
+        Label("Title", o, UiAnchor.TopLeft, new Vector2(32f, -10f), new Vector2(420f, 56f), "FREE BIKE", 40, TextAnchor.MiddleLeft, bold: true, colour: Gold);
+        Label("Bike", o, UiAnchor.TopLeft, new Vector2(32f, -62f), new Vector2(620f, 40f), "Ride it from the next level", 28, TextAnchor.MiddleLeft, colour: Muted);
+        var take = GamePlaySceneBuilder.IconButton("RideIt", o, UiAnchor.BottomLeft, new Vector2(28f, 14f), new Vector2(320f, 70f), UiIcon.Video, Positive, "Ride it");
         take.onClick.AddListener(gm.BikeUnlockWithRewardedAdvert);
-        var skip = GamePlaySceneBuilder.IconButton("NoThanks", o, UiAnchor.BottomRight, new Vector2(-28f, 18f), new Vector2(300f, 72f), UiIcon.Close, GamePlaySceneBuilder.ButtonColour, "No thanks");
+        var skip = GamePlaySceneBuilder.IconButton("NoThanks", o, UiAnchor.BottomRight, new Vector2(-28f, 14f), new Vector2(300f, 70f), UiIcon.Close, GamePlaySceneBuilder.ButtonColour, "No thanks");
         skip.onClick.AddListener(gm.ignoreBikeUnlock);
         mid.SetActive(false);
 

@@ -9,7 +9,7 @@ namespace Kelvado.Game;
 public static partial class ResultPanels
 {
     private const float FailCardTop = 210f;
-    private static readonly Vector2 HalfButton = new(440f, 116f);
+    private static readonly Vector2 HalfButton = new(420f, 116f);
 
     /// <summary>Builds "FailedPanel" (hidden) under <paramref name="canvas"/> and sets every field of the failure panel on <paramref name="gm"/>.</summary>
     public static GameObject BuildFailedPanel(GameManager gm, Transform canvas)

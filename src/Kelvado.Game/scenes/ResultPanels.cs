@@ -20,15 +20,15 @@ public static partial class ResultPanels
     internal static readonly Color CardColour = new(0.08f, 0.11f, 0.19f, 0.93f);
 
     /// <summary>Left edge of the cards on the left side, in reference pixels.</summary>
-    internal const float LeftX = 60f;
+    internal const float LeftX = 50f;
 
     /// <summary>Width of the cards on the left side.</summary>
-    internal const float LeftWidth = 1000f;
+    internal const float LeftWidth = 960f;
 
     /// <summary>Left edge of the bands on the right side (right of the left cards).</summary>
-    internal const float RightX = 1100f;
+    internal const float RightX = 1060f;
 
-    /// <summary>Width of the bands on the right side; they end 80 px before a 16:9 canvas's right edge.</summary>
+    /// <summary>Width of the bands on the right side; they end inside a 16:10 canvas (1821 reference pixels wide).</summary>
     internal const float RightWidth = 700f;
 
     internal static Image Card(string name, Transform parent, UiAnchor anchor, Vector2 position, Vector2 size)
