@@ -160,6 +160,37 @@ public sealed class HudAndPauseTests
     }
 
     [Fact]
+    public void With_the_tilt_scheme_the_lean_keys_ease_the_tilt_instead_of_pressing_the_lean_buttons()
+    {
+        using var play = new PlayScene(level: 1, control: 1);
+        Assert.False(play.Gm.leftRightButton!.activeSelf);
+        play.Hold(KeyCode.LeftArrow);
+        play.Frames(5);
+        Assert.False(play.Gm.isleftside);
+        // 3 g per second: five frames of 0.02 s reach −0.3.
+        Assert.Equal(-0.3f, Input.acceleration.X, 3);
+        play.Seconds(1f);
+        Assert.Equal(-1f, Input.acceleration.X);
+        play.Release(KeyCode.LeftArrow);
+        play.Seconds(0.5f);
+        Assert.Equal(0f, Input.acceleration.X);
+    }
+
+    [Fact]
+    public void With_the_button_scheme_the_lean_keys_leave_the_tilt_alone()
+    {
+        using var play = new PlayScene(level: 1, control: 0);
+        play.Hold(KeyCode.RightArrow);
+        play.Frames(5);
+        Assert.True(play.Gm.isRightside);
+        Assert.Equal(0f, Input.acceleration.X);
+        // Paused, the HUD is hidden but the scheme is still the buttons.
+        play.Gm.Buttonsargs("Pause");
+        play.Frames(5);
+        Assert.Equal(0f, Input.acceleration.X);
+    }
+
+    [Fact]
     public void P_pauses_and_resumes()
     {
         using var play = new PlayScene(level: 1);
