@@ -469,7 +469,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var lightView = Matrix4x4.CreateLookAt(center + l.toSun * 200f, center, up);
 
         var tanY = MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * MathUtil.Deg2Rad * 0.5f);
-        var tanX = tanY * _list.width / _list.height;
+        var aspect = (float)_list.width / _list.height;
         var lo = new Vector3(float.MaxValue);
         var hi = new Vector3(float.MinValue);
         Span<float> depths = [near, reach];
@@ -479,7 +479,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             {
                 for (var sy = -1; sy <= 1; sy += 2)
                 {
-                    var p = _list.cameraPosition + _list.cameraForward * d + _list.cameraRight * (sx * d * tanX) + _list.cameraUp * (sy * d * tanY);
+                    // Half the view's height at depth d: constant for an orthographic camera.
+                    var halfY = cam.orthographic ? MathF.Max(cam.orthographicSize, 1e-3f) : d * tanY;
+                    var p = _list.cameraPosition + _list.cameraForward * d + _list.cameraRight * (sx * halfY * aspect) + _list.cameraUp * (sy * halfY);
                     var v = Vector3.Transform(p, lightView);
                     lo = Vector3.Min(lo, v);
                     hi = Vector3.Max(hi, v);
