@@ -8,11 +8,15 @@ namespace Kelvado.Bench;
 /// <summary>
 /// One fixed physics step (two solver sub-steps, write-back and callbacks) of the scenes in
 /// <see cref="PhysicsSampleScenes"/>: the bike-like rig riding a 2000-vertex ground chain, and 200 loose boxes
-/// settled in a pit (bodies never sleep, so this is the cost of a live pile).
+/// settled in a pit (bodies never sleep, so this is the cost of a live pile). With continuous collision off the
+/// step allocates nothing; with it on, the solver's time-of-impact pass allocates a little.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
 {
+    [Params(true, false)]
+    public bool ContinuousCollision { get; set; }
+
     private Runtime _runtime = null!;
     private PhysicsWorld _world = null!;
     private PhysicsSampleScenes.BikeRig _rig = null!;
@@ -23,6 +27,7 @@ public class PhysicsBenchmarks
     {
         _runtime = new Runtime(new HeadlessBackend());
         _world = _runtime.GetSystem<PhysicsWorld>();
+        _world.continuousCollision = ContinuousCollision;
         using (_runtime.BeginConstruction())
         {
             PhysicsSampleScenes.Ground(2000);
@@ -39,6 +44,7 @@ public class PhysicsBenchmarks
     {
         _runtime = new Runtime(new HeadlessBackend());
         _world = _runtime.GetSystem<PhysicsWorld>();
+        _world.continuousCollision = ContinuousCollision;
         using (_runtime.BeginConstruction())
             PhysicsSampleScenes.BoxPile(200);
         for (var i = 0; i < 300; i++)

@@ -18,6 +18,7 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
     private readonly RaylibRenderer _renderer = new();
     private readonly List<Camera> _cameras = new();
     private RenderTexture2D _scaled;
+    private RenderTexture2D _super;
     private string? _pendingScreenshot;
     private bool _screenshotOk;
     private int _frames;
@@ -49,7 +50,7 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
         {
             var sw = Math.Max((int)(width * scale), 1);
             var sh = Math.Max((int)(height * scale), 1);
-            EnsureScaledTarget(sw, sh);
+            EnsureTarget(ref _scaled, sw, sh);
             RL.BeginTextureMode(_scaled);
             RL.ClearBackground(Color.Black);
             DrawCameras(runtime, system, _scaled.Id, sw, sh);
@@ -60,10 +61,7 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
         if (_cameras.Count == 0)
             RL.ClearBackground(Color.Black);
         if (scaled)
-        {
-            var src = new Rectangle(0, 0, _scaled.Texture.Width, -_scaled.Texture.Height);
-            RL.DrawTexturePro(_scaled.Texture, src, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
-        }
+            Blit(_scaled, width, height);
         else
         {
             DrawCameras(runtime, system, 0, width, height);
@@ -102,8 +100,22 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
         var rt = RaylibTextures.GetRenderTarget(target);
         if (rt.Id == 0)
             return;
+        var system = runtime.GetSystem<RenderSystem>();
+        int w = target.width, h = target.height;
+        // Targets have no multisampling: photos are drawn at twice the size and averaged down instead.
+        if (w * 2 <= 4096 && h * 2 <= 4096)
+        {
+            EnsureTarget(ref _super, w * 2, h * 2);
+            RL.BeginTextureMode(_super);
+            _renderer.DrawCamera(runtime, system, camera, _super.Id, w * 2, h * 2);
+            RL.EndTextureMode();
+            RL.BeginTextureMode(rt);
+            Blit(_super, w, h);
+            RL.EndTextureMode();
+            return;
+        }
         RL.BeginTextureMode(rt);
-        _renderer.DrawCamera(runtime, runtime.GetSystem<RenderSystem>(), camera, rt.Id, target.width, target.height);
+        _renderer.DrawCamera(runtime, system, camera, rt.Id, w, h);
         RL.EndTextureMode();
     }
 
@@ -120,6 +132,8 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
         _renderer.Dispose();
         if (_scaled.Id != 0)
             RL.UnloadRenderTexture(_scaled);
+        if (_super.Id != 0)
+            RL.UnloadRenderTexture(_super);
         RaylibTextures.ReleaseAll();
     }
 
@@ -132,14 +146,28 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
         }
     }
 
-    private void EnsureScaledTarget(int w, int h)
+    private static void EnsureTarget(ref RenderTexture2D target, int w, int h)
     {
-        if (_scaled.Id != 0 && _scaled.Texture.Width == w && _scaled.Texture.Height == h)
+        if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h)
             return;
-        if (_scaled.Id != 0)
-            RL.UnloadRenderTexture(_scaled);
-        _scaled = RL.LoadRenderTexture(w, h);
-        RL.SetTextureFilter(_scaled.Texture, TextureFilter.Bilinear);
+        if (target.Id != 0)
+            RL.UnloadRenderTexture(target);
+        target = RL.LoadRenderTexture(w, h);
+        RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>
+    /// Copies an offscreen view onto the bound target, stretched to <paramref name="width"/> × <paramref name="height"/>.
+    /// Blending is off: translucent drawing left alpha below 1 in the view, which must not darken the copy.
+    /// </summary>
+    private static void Blit(RenderTexture2D source, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        var src = new Rectangle(0, 0, source.Texture.Width, -source.Texture.Height);
+        RL.DrawTexturePro(source.Texture, src, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void RenderFrameAgainIfNeeded()

@@ -105,7 +105,7 @@ internal static class RaylibRenderShaders
             {
                 float ndl = max(dot(n, toSun), 0.0);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                float sun = ndl > 0.0 ? SunVisibility(n) : 1.0;
+                float sun = ndl > 0.0 && (fragFlags & 4) == 0 ? SunVisibility(n) : 1.0;
                 color = base.rgb * (ambient + sunColor * ndl * sun);
             }
             color += fragEmission;

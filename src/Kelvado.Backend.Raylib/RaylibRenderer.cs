@@ -42,8 +42,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly bool _ok;
 
     private Instance[] _instances = new Instance[256];
+    private DrawItem[] _casters = new DrawItem[64];
+    private int _casterCount;
+    private Matrix4x4 _lightView;
+    private Vector3 _lightBoxMin;
+    private Vector3 _lightBoxMax;
+    // The shadow pass has its own instance buffer so the main pass never rewrites one the GPU may still read.
+    private readonly uint[] _instanceVbos = new uint[2];
+    private readonly int[] _instanceCapacity = new int[2];
     private uint _instanceVbo;
-    private int _instanceCapacity;
 
     private uint _particleVao;
     private uint _particleVbo;
@@ -214,8 +221,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Rlgl.UnloadVertexBuffer(_particleVbo);
             Rlgl.UnloadVertexBuffer(_particleEbo);
         }
-        if (_instanceVbo != 0)
-            Rlgl.UnloadVertexBuffer(_instanceVbo);
+        foreach (var vbo in _instanceVbos)
+        {
+            if (vbo != 0)
+                Rlgl.UnloadVertexBuffer(vbo);
+        }
         ReleaseShadowMap();
     }
 
@@ -276,25 +286,28 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DisableVertexBuffer();
     }
 
-    private void FillInstances()
+    private void FillInstances() => FillInstances(0, _list.opaque, _list.opaqueCount, _list.transparent, _list.transparentCount);
+
+    /// <summary>Writes the instances of <paramref name="a"/> then <paramref name="b"/> into instance buffer <paramref name="slot"/> and binds it for drawing.</summary>
+    private void FillInstances(int slot, DrawItem[] a, int na, DrawItem[] b, int nb)
     {
-        var total = _list.opaqueCount + _list.transparentCount;
+        var total = na + nb;
         if (_instances.Length < total)
             _instances = new Instance[Math.Max(total, _instances.Length * 2)];
-        for (var i = 0; i < _list.opaqueCount; i++)
-            _instances[i] = ToInstance(_list.opaque[i]);
-        for (var i = 0; i < _list.transparentCount; i++)
-            _instances[_list.opaqueCount + i] = ToInstance(_list.transparent[i]);
+        for (var i = 0; i < na; i++)
+            _instances[i] = ToInstance(a[i]);
+        for (var i = 0; i < nb; i++)
+            _instances[na + i] = ToInstance(b[i]);
         if (total == 0)
             return;
-        if (_instanceCapacity < total)
+        if (_instanceCapacity[slot] < total)
         {
-            if (_instanceVbo != 0)
-                Rlgl.UnloadVertexBuffer(_instanceVbo);
-            _instanceCapacity = Math.Max(total, _instanceCapacity * 2);
-            _instanceCapacity = Math.Max(_instanceCapacity, 256);
-            _instanceVbo = Rlgl.LoadVertexBuffer(null, _instanceCapacity * sizeof(Instance), true);
+            if (_instanceVbos[slot] != 0)
+                Rlgl.UnloadVertexBuffer(_instanceVbos[slot]);
+            _instanceCapacity[slot] = Math.Max(Math.Max(total, _instanceCapacity[slot] * 2), 256);
+            _instanceVbos[slot] = Rlgl.LoadVertexBuffer(null, _instanceCapacity[slot] * sizeof(Instance), true);
         }
+        _instanceVbo = _instanceVbos[slot];
         fixed (Instance* p = _instances)
             Rlgl.UpdateVertexBuffer(_instanceVbo, p, total * sizeof(Instance), 0);
     }
@@ -304,7 +317,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var m = item.material;
         var c = m.color;
         var e = m.emission;
-        var flags = (m.unlit ? 1 : 0) | (m.fog ? 0 : 2);
+        var flags = (m.unlit ? 1 : 0) | (m.fog ? 0 : 2) | (item.receiveShadows ? 0 : 4);
         return new Instance
         {
             Model = item.world,
@@ -426,7 +439,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             _shadowSize = size;
         }
         _lightViewProjection = FitLightToView(size);
-        FillInstances();
+        CollectCasters();
+        FillInstances(1, _casters, _casterCount, _casters, 0);
         Rlgl.EnableFramebuffer(_shadowFbo);
         Rlgl.Viewport(0, 0, size, size);
         Rlgl.ClearScreenBuffers();
@@ -435,7 +449,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableShader(_depth.Id);
         SetMatrix(_depthViewProjection, _lightViewProjection);
-        DrawRuns(0, _list.opaque, _list.opaqueCount, depthOnly: true);
+        DrawRuns(0, _casters, _casterCount, depthOnly: true);
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableShader();
@@ -455,7 +469,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var lightView = Matrix4x4.CreateLookAt(center + l.toSun * 200f, center, up);
 
         var tanY = MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * MathUtil.Deg2Rad * 0.5f);
-        var tanX = tanY * _list.width / _list.height;
+        var aspect = (float)_list.width / _list.height;
         var lo = new Vector3(float.MaxValue);
         var hi = new Vector3(float.MinValue);
         Span<float> depths = [near, reach];
@@ -465,7 +479,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             {
                 for (var sy = -1; sy <= 1; sy += 2)
                 {
-                    var p = _list.cameraPosition + _list.cameraForward * d + _list.cameraRight * (sx * d * tanX) + _list.cameraUp * (sy * d * tanY);
+                    // Half the view's height at depth d: constant for an orthographic camera.
+                    var halfY = cam.orthographic ? MathF.Max(cam.orthographicSize, 1e-3f) : d * tanY;
+                    var p = _list.cameraPosition + _list.cameraForward * d + _list.cameraRight * (sx * halfY * aspect) + _list.cameraUp * (sy * halfY);
                     var v = Vector3.Transform(p, lightView);
                     lo = Vector3.Min(lo, v);
                     hi = Vector3.Max(hi, v);
@@ -485,8 +501,31 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _shadowBias = texel * 0.5f / (zFar - zNear);
         _shadowTexelWorld = texel;
         var proj = Matrix4x4.CreateOrthographicOffCenter(mid.X - half, mid.X + half, mid.Y - half, mid.Y + half, zNear, zFar);
+        _lightView = lightView;
+        _lightBoxMin = new Vector3(mid.X - half, mid.Y - half, -zFar);
+        _lightBoxMax = new Vector3(mid.X + half, mid.Y + half, -zNear);
         // The numerics projection maps depth to 0–1; GL clips −1–1, so the map simply uses its upper half.
         return lightView * proj;
+    }
+
+    /// <summary>The opaque items that cast shadows and reach into the sun's box.</summary>
+    private void CollectCasters()
+    {
+        _casterCount = 0;
+        if (_casters.Length < _list.opaqueCount)
+            _casters = new DrawItem[Math.Max(_list.opaqueCount, _casters.Length * 2)];
+        for (var i = 0; i < _list.opaqueCount; i++)
+        {
+            ref readonly var item = ref _list.opaque[i];
+            if (!item.castShadows)
+                continue;
+            var b = item.mesh.bounds.Transform(item.world).Transform(_lightView);
+            var lo = b.min;
+            var hi = b.max;
+            if (hi.X < _lightBoxMin.X || lo.X > _lightBoxMax.X || hi.Y < _lightBoxMin.Y || lo.Y > _lightBoxMax.Y || hi.Z < _lightBoxMin.Z || lo.Z > _lightBoxMax.Z)
+                continue;
+            _casters[_casterCount++] = item;
+        }
     }
 
     private void ReleaseShadowMap()

@@ -28,7 +28,6 @@ public sealed class ContentLoader
         CommentHandling = JsonCommentHandling.Skip,
     };
 
-    private static readonly string[] s_builtInLayers = ["Default", "TransparentFX", "Ignore Raycast", "", "Water", "UI"];
 
     private static ContentLoader? s_shared;
 
@@ -202,12 +201,8 @@ public sealed class ContentLoader
     {
         if (LayerLookup is { } lookup)
             return lookup(name);
-        for (var i = 0; i < s_builtInLayers.Length; i++)
-        {
-            if (s_builtInLayers[i].Length > 0 && s_builtInLayers[i] == name)
-                return i;
-        }
-        return -1;
+        // The physics layer table names every layer the documents may use.
+        return LayerMask.NameToLayer(name);
     }
 
     /// <summary>The template of a prefab, building it on first use; its errors go to <paramref name="errors"/>.</summary>

@@ -116,7 +116,7 @@ public sealed partial class Rigidbody : Component
         set => constraints = value ? _constraints | RigidbodyConstraints.FreezeRotation : _constraints & ~RigidbodyConstraints.FreezeRotation;
     }
 
-    /// <summary>Velocity of the centre of mass in m/s (z is always 0).</summary>
+    /// <summary>Velocity of the centre of mass in m/s (z is always 0). Setting it is ignored on a kinematic body.</summary>
     public Vector3 velocity
     {
         get
@@ -133,6 +133,8 @@ public sealed partial class Rigidbody : Component
                 Log.Error($"Rigidbody on '{name}': velocity {value} is not finite; ignored");
                 return;
             }
+            if (_isKinematic)
+                return;
             var v = FilterFrozen(new Vector2(value.X, value.Y));
             if (_body is null)
                 _startVelocity = v;
@@ -141,7 +143,7 @@ public sealed partial class Rigidbody : Component
         }
     }
 
-    /// <summary>Angular velocity in rad/s; only z (positive turns +x toward +y) is simulated.</summary>
+    /// <summary>Angular velocity in rad/s; only z (positive turns +x toward +y) is simulated. Setting it is ignored on a kinematic body.</summary>
     public Vector3 angularVelocity
     {
         get => new(0f, 0f, _body?.AngularVelocity ?? _startAngularVelocity);
@@ -152,6 +154,8 @@ public sealed partial class Rigidbody : Component
                 Log.Error($"Rigidbody on '{name}': angular velocity {value} is not finite; ignored");
                 return;
             }
+            if (_isKinematic)
+                return;
             var w = RotationFrozen ? 0f : value.Z;
             if (_body is null)
                 _startAngularVelocity = w;

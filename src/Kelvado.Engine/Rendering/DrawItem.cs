@@ -11,4 +11,8 @@ public struct DrawItem
 
     /// <summary>Distance in world units from the camera to the centre of the mesh bounds.</summary>
     public float distance;
+
+    /// <summary>From <see cref="Renderer.castShadows"/> and <see cref="Renderer.receiveShadows"/>.</summary>
+    public bool castShadows;
+    public bool receiveShadows;
 }

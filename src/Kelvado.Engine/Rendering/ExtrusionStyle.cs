@@ -18,6 +18,9 @@ public struct ExtrusionStyle
     /// <summary>When above 0, a band this many units deep in <see cref="top"/> colour runs below the upward edges on the front cap.</summary>
     public float topLip;
 
+    /// <summary>Darkens the caps toward the bottom of the outline: 0 keeps them flat, 0.3 makes the lowest point 30 % darker.</summary>
+    public float faceShade;
+
     /// <summary>Caps in <paramref name="face"/>, every side in <paramref name="edge"/>.</summary>
     public static ExtrusionStyle Of(Color face, Color edge) => new() { face = face, side = edge, top = edge, topThreshold = 0.5f };
 

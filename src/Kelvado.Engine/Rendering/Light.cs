@@ -14,8 +14,8 @@ public sealed class Light : Behaviour
     /// <summary>Colour of the light.</summary>
     public Color color = new(1f, 0.96f, 0.88f);
 
-    /// <summary>Brightness multiplier of <see cref="color"/>.</summary>
-    public float intensity = 1f;
+    /// <summary>Brightness multiplier of <see cref="color"/>; 0.75 by default, which with the default ambient light keeps sunlit faces just short of white.</summary>
+    public float intensity = 0.75f;
 
     /// <summary>Unit direction the light travels in (the object's forward axis).</summary>
     public Vector3 direction => transform.forward;

@@ -36,8 +36,8 @@ public static class MeshExtrusion
         var b = new MeshBuilder();
 
         var tris = Triangulator.Triangulate(pts);
-        AddCap(b, pts, tris, z0, -Vector3.UnitZ, style.face);
-        AddCap(b, pts, tris, z1, Vector3.UnitZ, style.face);
+        AddCap(b, pts, tris, z0, -Vector3.UnitZ, style);
+        AddCap(b, pts, tris, z1, Vector3.UnitZ, style);
 
         var n = pts.Length;
         for (var i = 0; i < n; i++)
@@ -77,11 +77,24 @@ public static class MeshExtrusion
     public static Mesh Extrude(ReadOnlySpan<Vector2> outline, float depth, in ExtrusionStyle style)
         => Extrude(outline, depth, style, float.NaN, "Extrusion");
 
-    private static void AddCap(MeshBuilder b, Vector2[] pts, int[] tris, float z, Vector3 normal, Color color)
+    private static void AddCap(MeshBuilder b, Vector2[] pts, int[] tris, float z, Vector3 normal, in ExtrusionStyle style)
     {
+        var lo = float.MaxValue;
+        var hi = float.MinValue;
+        foreach (var p in pts)
+        {
+            lo = MathF.Min(lo, p.Y);
+            hi = MathF.Max(hi, p.Y);
+        }
+        var range = MathF.Max(hi - lo, 1e-6f);
         var start = b.VertexCount;
         foreach (var p in pts)
-            b.AddVertex(new Vector3(p, z), normal, p, color);
+        {
+            // Linear in y, so the gradient is exact across triangles of any shape.
+            var k = 1f - Math.Clamp(style.faceShade, 0f, 1f) * (hi - p.Y) / range;
+            var c = style.face;
+            b.AddVertex(new Vector3(p, z), normal, p, new Color(c.r * k, c.g * k, c.b * k, c.a));
+        }
         for (var i = 0; i + 2 < tris.Length; i += 3)
             b.AddTriangle(start + tris[i], start + tris[i + 1], start + tris[i + 2], normal);
     }

@@ -125,16 +125,16 @@ public static class ParticlePresets
                     new ParticleBurst(0f, 80), new ParticleBurst(0.5f, 80), new ParticleBurst(1f, 80),
                     new ParticleBurst(1.6f, 80), new ParticleBurst(2.2f, 80),
                 ];
-                ps.burstSpread = 4f;
+                ps.burstSpread = 5f;
                 ps.burstPalette =
                 [
                     new Color(1f, 0.3f, 0.3f), new Color(1f, 0.8f, 0.25f), new Color(0.4f, 1f, 0.45f),
                     new Color(0.4f, 0.6f, 1f), new Color(1f, 0.45f, 0.9f), new Color(1f, 1f, 1f),
                 ];
-                ps.startLifetime = new ParticleRange(1f, 1.6f);
-                ps.startSpeed = new ParticleRange(5f, 7f);
-                ps.startSize = new ParticleRange(0.12f, 0.2f);
-                ps.sizeOverLifetimeEnd = 0.4f;
+                ps.startLifetime = new ParticleRange(1.2f, 1.8f);
+                ps.startSpeed = new ParticleRange(6f, 8f);
+                ps.startSize = new ParticleRange(0.35f, 0.5f);
+                ps.sizeOverLifetimeEnd = 0.3f;
                 ps.colorOverLifetime = ColorRamp.FadeOut(0.6f);
                 ps.gravityModifier = 0.4f;
                 ps.drag = 1.2f;

@@ -8,7 +8,7 @@ namespace Kelvado.Engine;
 /// </summary>
 public static class Primitives
 {
-    private const int RoundSegments = 24;
+    private const int RoundSegments = 16;
     private static readonly Mesh?[] s_meshes = new Mesh?[6];
     private static readonly object s_lock = new();
 

@@ -14,8 +14,8 @@ public static class QualitySettings
         new("Low", 0, 0.4f, 0.5f, false, 0.75f, 0),
         new("Medium", 2, 0.6f, 0.75f, false, 1f, 0),
         new("High", 4, 0.8f, 1f, true, 1f, 1024),
-        new("Very High", 4, 1f, 1f, true, 1f, 2048),
-        new("Ultra", 8, 1f, 1f, true, 1f, 2048),
+        new("Very High", 4, 1f, 1f, true, 1f, 1024),
+        new("Ultra", 8, 1f, 1f, true, 1f, 1536),
     ];
 
     private static readonly string[] s_names = BuildNames();

@@ -78,7 +78,15 @@ public sealed partial class RenderSystem
                 continue;
             }
             var material = r.DrawMaterial;
-            var item = new DrawItem { mesh = mesh, material = material, world = world, distance = Vector3.Distance(center, camPos) };
+            var item = new DrawItem
+            {
+                mesh = mesh,
+                material = material,
+                world = world,
+                distance = Vector3.Distance(center, camPos),
+                castShadows = r.castShadows,
+                receiveShadows = r.receiveShadows,
+            };
             var queue = Math.Clamp(material.renderQueue, 0, 4095);
             if (material.isTransparentPass)
             {

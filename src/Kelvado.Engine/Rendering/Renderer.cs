@@ -52,6 +52,12 @@ public abstract class Renderer : Component
     /// <summary>Not drawn while the quality level is below this (decorations that only the higher levels show).</summary>
     public int minimumQualityLevel { get; set; }
 
+    /// <summary>Casts a sun shadow when the quality level has shadows (true by default; turn off for large backdrops to save time).</summary>
+    public bool castShadows { get; set; } = true;
+
+    /// <summary>Darkened where the sun's shadows fall (true by default).</summary>
+    public bool receiveShadows { get; set; } = true;
+
     /// <summary>The world-space box around what is drawn (the mesh bounds through the transform).</summary>
     public Bounds bounds => GetLocalBounds().Transform(transform.localToWorldMatrix);
 
@@ -82,6 +88,8 @@ public abstract class Renderer : Component
         base.CopyFrom(source, map);
         var s = (Renderer)source;
         minimumQualityLevel = s.minimumQualityLevel;
+        castShadows = s.castShadows;
+        receiveShadows = s.receiveShadows;
         _ownsMaterial = false;
     }
 

@@ -63,6 +63,25 @@ public sealed class WindowSmokeTests : IDisposable
         var boxPixel = shot.Rgb((int)centre.X, 359 - (int)centre.Y);
         Assert.True(boxPixel.R > 2 * boxPixel.G && boxPixel.R > 80, $"box pixel {boxPixel}");
 
+        // A mesh is uploaded once, and again only after it changes.
+        var custom = new Mesh("Wedge")
+        {
+            vertices = [new(0f, 0f, 0f), new(0f, 1f, 0f), new(1f, 0f, 0f)],
+            triangles = [0, 1, 2],
+        };
+        var wedge = new GameObject("Wedge");
+        wedge.transform.position = new Vector3(-2f, 0.5f, -1f);
+        wedge.AddComponent<MeshFilter>().sharedMesh = custom;
+        wedge.AddComponent<MeshRenderer>();
+        runtime.RunFrame(1f / 60f);
+        var uploaded = custom.DeviceData;
+        Assert.NotNull(uploaded);
+        runtime.RunFrame(1f / 60f);
+        Assert.Same(uploaded, custom.DeviceData);
+        custom.vertices = [new(0f, 0f, 0f), new(0f, 2f, 0f), new(1f, 0f, 0f)];
+        runtime.RunFrame(1f / 60f);
+        Assert.NotSame(uploaded, custom.DeviceData);
+
         var photo = new RenderTexture(1024, 576, 24);
         cam.targetTexture = photo;
         cam.Render();
