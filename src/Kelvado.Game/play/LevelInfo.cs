@@ -15,8 +15,8 @@ public sealed class LevelInfo : MonoBehaviour
     public Vector3 startPoint;
 
     /// <summary>
-    /// The look of the level (sky, sun, ambient light, fog): one of "meadow", "desert", "dusk", "snow", "night",
-    /// "city". Another name is an error in the log and the level is lit as "meadow".
+    /// The look of the level (sky, sun, ambient light, fog), a look theme of the engine: "meadow", "desert",
+    /// "snow", "dusk" or "industrial". Another name is an error in the log and the level is lit as "meadow".
     /// </summary>
     public string theme = "meadow";
 }

@@ -91,22 +91,7 @@ public static partial class GamePlaySceneBuilder
     }
 
     /// <summary>Sky, sun, ambient light and fog of a level theme; an unknown theme is an error and lights as "meadow".</summary>
-    internal static void ApplyTheme(string theme)
-    {
-        var t = LevelTheme.Find(theme);
-        RenderSettings.skyTopColor = t.SkyTop;
-        RenderSettings.skyBottomColor = t.SkyBottom;
-        RenderSettings.sunDirection = t.SunDirection;
-        RenderSettings.sunColor = t.Sun;
-        RenderSettings.sunIntensity = t.SunIntensity;
-        RenderSettings.ambientSkyColor = t.AmbientSky;
-        RenderSettings.ambientGroundColor = t.AmbientGround;
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.Linear;
-        RenderSettings.fogColor = t.Fog;
-        RenderSettings.fogStartDistance = t.FogStart;
-        RenderSettings.fogEndDistance = t.FogEnd;
-    }
+    internal static void ApplyTheme(string theme) => FindTheme(theme).Apply();
 
     private static void BuildSounds(GameManager gm, Transform parent)
     {
