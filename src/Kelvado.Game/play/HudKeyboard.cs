@@ -108,8 +108,13 @@ public sealed class HudKeyboard : MonoBehaviour
         if (held == state || (held && !Usable(button)))
             return false;
         state = held;
+        // The on-screen button shows the key's press, a little smaller while held.
+        if (button is not null && button.IsAlive)
+            button.transform.localScale = held ? s_pressedScale : System.Numerics.Vector3.One;
         return true;
     }
+
+    private static readonly System.Numerics.Vector3 s_pressedScale = new(0.9f, 0.9f, 1f);
 
     /// <summary>A HUD button can take input: it exists, is shown and is interactable.</summary>
     private static bool Usable(Button? b) => b is not null && b.IsAlive && b.gameObject.activeInHierarchy && b.interactable;

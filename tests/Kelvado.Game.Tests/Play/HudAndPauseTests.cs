@@ -142,10 +142,13 @@ public sealed class HudAndPauseTests
         Assert.True(play.Gm.isThrottleforward);
         Assert.True(play.Gm.isleftside);
         Assert.False(play.Gm.isCompleted);
+        // The on-screen button shows the key's press.
+        Assert.True(play.Gm.throttleButton!.transform.localScale.X < 1f);
         play.Release(KeyCode.W);
         play.Release(KeyCode.LeftArrow);
         play.Frame();
         Assert.False(play.Gm.isThrottleforward);
+        Assert.Equal(1f, play.Gm.throttleButton.transform.localScale.X);
         Assert.False(play.Gm.isleftside);
 
         play.Gm.HideControls();
