@@ -69,7 +69,16 @@ public partial class GameManager
                     CashDoublerButton();
                     break;
                 case "adButton":
+                    Application.OpenURL(GameSettings.Current.PromotedGamePage);
+                    SetShown(loading, true);
+                    SetShown(staticAdComp, false);
+                    loadlevel();
+                    break;
                 case "adClose":
+                    SetShown(staticAdComp, false);
+                    SetShown(loading, true);
+                    loadlevel();
+                    break;
                 case "SaveSnap":
                 case "Allow":
                 case "Deny":

@@ -132,6 +132,24 @@ public sealed class HudAndPauseTests
         Assert.True(GameManager.instance!.upgrade);
     }
 
+    [Theory]
+    [InlineData("adButton", true)]  // the promotion's button opens the promoted game's page on the way out
+    [InlineData("adClose", false)]  // its close button only leaves
+    public void The_promotion_leaves_for_the_menu(string name, bool opensPage)
+    {
+        using var play = new PlayScene(level: 2);
+        play.Gm.staticAdComp!.SetActive(true);
+        play.Gm.Buttonsargs(name);
+        Assert.False(Shown(play.Gm.staticAdComp));
+        Assert.True(Shown(play.Gm.loading));
+        var opened = ((Kelvado.Engine.Headless.HeadlessPlatform)play.Backend.Platform).OpenedUrls;
+        Assert.Equal(opensPage ? 1 : 0, opened.Count);
+        if (opensPage)
+            Assert.StartsWith(GameSettings.Current.PromotedGamePage, opened[0], StringComparison.Ordinal);
+        play.Frame();
+        Assert.Equal("MainMenu", play.SceneName);
+    }
+
     [Fact]
     public void Keys_drive_the_same_handlers_and_a_hidden_button_ignores_its_key()
     {
