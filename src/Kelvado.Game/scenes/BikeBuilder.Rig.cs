@@ -18,7 +18,7 @@ public static partial class BikeBuilder
     internal static readonly Vector3 Hip = new(-0.2f, 1.17f, 0f);
     internal static readonly Vector3 Shoulder = new(-0.06f, 1.72f, 0f);
     internal static readonly Vector3 Neck = new(-0.07f, 1.79f, 0f);
-    internal static readonly Vector3 Elbow = new(0.22f, 1.52f, 0f);
+    internal static readonly Vector3 Elbow = new(0.07f, 1.32f, 0f);
     internal static readonly Vector3 Hand = new(0.5f, 1.32f, 0f);
     internal static readonly Vector3 Knee = new(0.2f, 1.12f, 0f);
     internal static readonly Vector3 Foot = new(0.05f, 0.74f, 0f);
@@ -92,12 +92,12 @@ public static partial class BikeBuilder
             var upper = Limb(rider.transform, "UpperArm" + tag, Shoulder, Elbow, z, 0.5f * s, ragdollLayer, out var upperBody);
             var fore = Limb(rider.transform, "Forearm" + tag, Elbow, Hand, z, 0.4f * s, ragdollLayer, out var foreBody);
             Hinge(upper, torsoBody, Vector3.Zero, -150f, 150f);
-            Hinge(fore, upperBody, Vector3.Zero, -150f, 15f);
+            Hinge(fore, upperBody, Vector3.Zero, -68f, 70f);
             var hand = Hinge(fore, frameBody, new Vector3(Vector3.Distance(Elbow, Hand), 0f, 0f), 0f, 0f, limited: false);
             var thigh = Limb(rider.transform, "Thigh" + tag, Hip, Knee, z, 0.8f * s, ragdollLayer, out var thighBody);
             var shin = Limb(rider.transform, "Shin" + tag, Knee, Foot, z, 0.64f * s, ragdollLayer, out var shinBody);
             Hinge(thigh, torsoBody, Vector3.Zero, -120f, 120f);
-            Hinge(shin, thighBody, Vector3.Zero, -15f, 150f);
+            Hinge(shin, thighBody, Vector3.Zero, -60f, 95f);
             var foot = Hinge(shin, frameBody, new Vector3(Vector3.Distance(Knee, Foot), 0f, 0f), 0f, 0f, limited: false);
             if (side == 0)
             {

@@ -11,6 +11,9 @@ public partial class Motorcycle_Controller
     private const float FrontRayLength = 1.5f;
     private const float RearRayLength = 0.5f;
 
+    /// <summary>Pitch (degrees) from which a nose-down frame on its front wheel gets the stoppie torque.</summary>
+    private const float StoppieFrom = 265f;
+
     protected override void FixedUpdate()
     {
         if (crashed || body is null)
@@ -41,11 +44,17 @@ public partial class Motorcycle_Controller
                 else if (z >= 300f && z <= 360f)
                     body.AddTorque(new Vector3(0f, 0f, 35f * g * dt));
             }
-            else if (!_is_front_wheel_on_ground)
+            else
             {
-                var torque = WheelieLimiter.Step(ref wheeeleeee, z, accelerate, g, dt);
-                if (torque != 0f)
-                    body.AddTorque(new Vector3(0f, 0f, torque));
+                if (!_is_front_wheel_on_ground)
+                {
+                    var torque = WheelieLimiter.Step(ref wheeeleeee, z, accelerate, g, dt);
+                    if (torque != 0f)
+                        body.AddTorque(new Vector3(0f, 0f, torque));
+                }
+                // Standing on the front wheel with the rear in the air (nose down): push the nose back up.
+                if (!_is_rear_wheel_on_ground && z >= StoppieFrom && z <= 360f)
+                    body.AddTorque(new Vector3(0f, 0f, 80f * g * dt));
             }
         }
 
