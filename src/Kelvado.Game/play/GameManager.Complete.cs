@@ -240,6 +240,8 @@ public partial class GameManager
     public IEnumerator complete_panel_coins_scenerio()
     {
         var level = L;
+        // The doubler doubles the total shown, so it can be claimed only once the count-up has written it.
+        SetDoublerInteractable(false);
         var t3 = target_time_for_3_stars[level - 1];
         var t2 = target_time_for_2_stars;
         star = StarsFor(currentTimer, t3, t2);
@@ -307,6 +309,7 @@ public partial class GameManager
         var doubled = Number(2 * _runCoins);
         for (var i = 0; i < 2 && i < doubleCoinText.Length; i++)
             SetText(doubleCoinText[i], doubled);
+        SetDoublerInteractable(true);
 
         if (level > 9)
         {
@@ -552,6 +555,13 @@ public partial class GameManager
     }
 
     // ----- helpers -----
+
+    private void SetDoublerInteractable(bool interactable)
+    {
+        var button = cashDoubler is not null && cashDoubler.IsAlive ? cashDoubler.GetComponent<Button>() : null;
+        if (button is not null)
+            button.interactable = interactable;
+    }
 
     private Animator? ResultsAnimator()
         => LevelCompletepanel is not null && LevelCompletepanel.IsAlive ? LevelCompletepanel.GetComponent<Animator>() : null;

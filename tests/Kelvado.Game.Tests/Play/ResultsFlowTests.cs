@@ -55,6 +55,7 @@ public sealed class ResultsFlowTests
         FinishAndAnswer(play);
         Assert.Equal(0, Prefs.RateusDone);
         Assert.Null(RunReport.Stars);
+        var doubler = gm.cashDoubler!.GetComponent<Button>()!;
 
         // The level bonus line counts from 0 towards 7200 in one second of frames, and the total follows it.
         var bonus = new List<int>();
@@ -76,6 +77,8 @@ public sealed class ResultsFlowTests
         }
         Assert.Equal(expected, bonus);
         Assert.Equal(1000, Prefs.Coins);
+        // The doubler waits for the total.
+        Assert.False(doubler.interactable);
 
         play.Seconds(6f);
         Assert.Equal("7200", gm.completeCoinsText!.text);
@@ -86,6 +89,7 @@ public sealed class ResultsFlowTests
         Assert.Equal("2", gm.doubleCoinText[2]!.text);
         Assert.Equal("15600", gm.doubleCoinText[0]!.text);
         Assert.Equal("15600", gm.doubleCoinText[1]!.text);
+        Assert.True(doubler.interactable);
         Assert.Equal(1000 + 7800, Prefs.Coins);
         Assert.Equal(2, GameManager.star);
         Assert.Equal(2, Prefs.GetStars(3));
