@@ -94,6 +94,18 @@ public sealed class LevelStartTests
         Assert.Equal(Quaternion.Identity, bike.transform.rotation);
     }
 
+    [Fact]
+    public void A_continue_takes_every_body_of_a_real_bike_to_the_checkpoint()
+    {
+        // The level's start point is at x = 2; the bike is built there and then moved, wheels, forks and rider too.
+        using var play = new PlayScene(level: 4, respawn: true, checkpoint: new Vector3(60f, 4f, 0f), bikes: BikeBuilder.BuildTemplates);
+        play.Frames(3);
+        var bodies = play.Gm.playerBike!.GetComponentsInChildren<Rigidbody>();
+        Assert.True(bodies.Length >= 5);
+        foreach (var body in bodies)
+            Assert.InRange(body.position.X, 58.5f, 61.5f);
+    }
+
     [Theory]
     [InlineData(8, 0f)]
     [InlineData(9, 1f)]
