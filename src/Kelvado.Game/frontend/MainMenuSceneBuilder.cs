@@ -5,7 +5,7 @@ namespace Kelvado.Game;
 
 /// <summary>
 /// A stand-in main menu (build index 1) until the real one is built: a title and a "Play" button that starts level 1
-/// (or the level after the highest one completed).
+/// on a fresh attempt.
 /// </summary>
 public static class MainMenuSceneBuilder
 {
