@@ -139,14 +139,18 @@ public partial class GameManager
     /// <summary>"control": switches between the button and the tilt scheme. The HUD button keeps its image until the next level start.</summary>
     private void ToggleControlScheme()
     {
-        Prefs.Control = 1 - Prefs.Control;
+        // 1 − scheme for the two valid values; a damaged stored value (the bike reads any non-zero one as tilt)
+        // switches to the buttons rather than to another non-zero value.
+        Prefs.Control = Prefs.Control == 0 ? 1 : 0;
         Bike()?.currentControl();
     }
 
     private void ApplyControlButtonImage()
     {
         var scheme = Prefs.Control;
-        Required(controlButton, nameof(controlButton)).image!.sprite = button_tilt[scheme];
+        if (scheme is not (0 or 1))
+            Log.Error($"GameManager: the stored control scheme {scheme} is neither 0 (buttons) nor 1 (tilt); it counts as tilt");
+        Required(controlButton, nameof(controlButton)).image!.sprite = button_tilt[scheme == 0 ? 0 : 1];
     }
 
     private static void SetButtonShown(Button? b, bool shown)

@@ -82,6 +82,18 @@ public sealed class HudAndPauseTests
     }
 
     [Fact]
+    public void A_damaged_stored_scheme_counts_as_tilt_and_control_switches_it_to_the_buttons()
+    {
+        using var play = new PlayScene(level: 1, control: 7);
+        // The start sequence ran to its end: the bike is found and placed.
+        Assert.NotNull(play.Gm.playerBike);
+        Assert.Same(play.Gm.button_tilt[1], play.Gm.controlButton!.image!.sprite);
+        play.Gm.Buttonsargs("control");
+        Assert.Equal(0, Prefs.Control);
+        Assert.True(play.Gm.leftRightButton!.activeSelf);
+    }
+
+    [Fact]
     public void Control_hides_the_lean_buttons_for_tilt_and_brings_them_back()
     {
         using var play = new PlayScene(level: 1, control: 0);
