@@ -246,7 +246,14 @@ public partial class GameManager : MonoBehaviour
         instance = this;
 
         var start = StartPoint();
-        var bikeTemplate = playerBikessssss[MainMenu.CurrentBike] ?? throw new InvalidOperationException($"bike model {MainMenu.CurrentBike} has no template");
+        var model = MainMenu.CurrentBike;
+        if (model < 0 || model >= playerBikessssss.Length)
+        {
+            // A bike index from a damaged save or the command line must not leave the level without a bike.
+            Log.Error($"GameManager: bike model {model} does not exist (the game has {playerBikessssss.Length}); riding model 0");
+            model = 0;
+        }
+        var bikeTemplate = playerBikessssss[model] ?? throw new InvalidOperationException($"bike model {model} has no template");
         Instantiate(bikeTemplate, start, Quaternion.Identity);
 
         ApplyControlButtonImage();

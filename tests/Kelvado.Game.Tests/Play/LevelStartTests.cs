@@ -106,6 +106,21 @@ public sealed class LevelStartTests
             Assert.InRange(body.position.X, 58.5f, 61.5f);
     }
 
+    [Fact]
+    public void A_bike_index_beyond_the_models_rides_model_0()
+    {
+        MainMenu.CurrentBike = 9;
+        try
+        {
+            using var play = new PlayScene(level: 1);
+            Assert.Equal("StandInBike(Clone)", play.Gm.playerBike!.name);
+        }
+        finally
+        {
+            MainMenu.CurrentBike = 0;
+        }
+    }
+
     [Theory]
     [InlineData(8, 0f)]
     [InlineData(9, 1f)]
