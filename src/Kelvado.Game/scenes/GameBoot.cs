@@ -34,6 +34,7 @@ public static class GameBoot
         list.Add(new SceneEntry("MainMenu", BuildSample));
         list.Add(new SceneEntry("GamePlayScene", BuildSample));
         list.Add(new SceneEntry("sample", BuildSample));
+        list.Add(ShowcaseSceneBuilder.Entry);
         return options.Level is not null ? GamePlaySceneIndex : SplashIndex;
     }
 

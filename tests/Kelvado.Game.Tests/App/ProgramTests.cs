@@ -60,7 +60,7 @@ public sealed class ProgramTests : IDisposable
     [InlineData(new[] { "--report" }, "--report needs a file, or - for standard output")]
     [InlineData(new[] { "stray" }, "unexpected argument 'stray'")]
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
-    [InlineData(new[] { "--headless", "--frames", "1", "--scene", "Nowhere" }, "no scene 'Nowhere' in the build list (0 Splash, 1 MainMenu, 2 GamePlayScene, 3 sample)")]
+    [InlineData(new[] { "--headless", "--frames", "1", "--scene", "Nowhere" }, "no scene 'Nowhere' in the build list (0 Splash, 1 MainMenu, 2 GamePlayScene, 3 sample")]
     public void A_bad_command_line_exits_with_2_and_says_why(string[] args, string fragment)
     {
         Assert.Equal(2, _app.Run(args));
