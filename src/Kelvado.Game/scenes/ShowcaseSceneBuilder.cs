@@ -205,8 +205,6 @@ public static class ShowcaseSceneBuilder
         var gold = UiTheme.gold;
         var star = Primitives.CreateExtruded(StarName, outline, 0.35f, ExtrusionStyle.Of(gold, ExtrusionStyle.Darker(gold, 0.7f)));
         star.transform.SetParent(anchor, false);
-        // Spinning about y shows both caps: draw them from behind too.
-        star.GetComponent<MeshRenderer>()!.sharedMaterial!.doubleSided = true;
         var animator = star.AddComponent<Animator>();
         animator.runtimeAnimatorController = StarController();
         director.starAnimator = animator;
