@@ -43,6 +43,7 @@ public static class GameBoot
         list.Add(MainMenuSceneBuilder.Entry);
         list.Add(GamePlaySceneBuilder.Entry);
         list.Add(new SceneEntry("sample", BuildSample));
+        list.Add(ShowcaseSceneBuilder.Entry);
         return options.Level is not null ? GamePlaySceneIndex : SplashIndex;
     }
 
