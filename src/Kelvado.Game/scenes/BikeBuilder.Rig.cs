@@ -14,7 +14,8 @@ public static partial class BikeBuilder
     private static readonly Vector3 RearForkPos = new(-0.36f, 0.62f, 0f);
     private static readonly Vector3 FrontForkPos = new(0.6f, 0.78f, 0f);
 
-    // Rider joints (bike root space).
+    // Rider joints (bike root space). The elbows and knees are bent in the riding pose: with straight arms the
+    // torso could not move away from the bars, and after a hard landing the rider locked slumped against them.
     internal static readonly Vector3 Hip = new(-0.2f, 1.17f, 0f);
     internal static readonly Vector3 Shoulder = new(-0.06f, 1.72f, 0f);
     internal static readonly Vector3 Neck = new(-0.07f, 1.79f, 0f);
@@ -34,7 +35,7 @@ public static partial class BikeBuilder
         var axleY = m.WheelRadius + Clearance;
         var frame = Part(root.transform, "Frame", FramePos, moto);
         frame.tag = "Player";
-        var frameBody = Body(frame, 2f, 1.0f, 2f, m.FrameInertia);
+        var frameBody = Body(frame, FrameMass, 1f, 2f, m.FrameInertia);
         var frameBox = frame.AddComponent<BoxCollider>();
         frameBox.size = FrameSize;
         var engine = frame.AddComponent<AudioSource>();
@@ -44,9 +45,9 @@ public static partial class BikeBuilder
         frame.AddComponent<MyControl>();
 
         var rearFork = Part(root.transform, "RearFork", RearForkPos, moto);
-        var rearForkBody = Body(rearFork, 1f, 0f, 0.05f, 0.05f);
+        var rearForkBody = Body(rearFork, ForkMass, 0f, 0.05f, 0.05f);
         var frontFork = Part(root.transform, "FrontFork", FrontForkPos, moto);
-        var frontForkBody = Body(frontFork, 1f, 0f, 0.05f, 0.05f);
+        var frontForkBody = Body(frontFork, ForkMass, 0f, 0.05f, 0.05f);
         rearFork.AddComponent<FixedJoint>().connectedBody = frameBody;
         frontFork.AddComponent<FixedJoint>().connectedBody = frameBody;
 
@@ -58,7 +59,7 @@ public static partial class BikeBuilder
         var rider = Part(root.transform, "Rider", Vector3.Zero, ragdollLayer, body: false);
         var s = m.RiderScale;
         var torso = Part(rider.transform, "Torso", new Vector3(-0.12f, 1.47f, 0f), ragdollLayer);
-        var torsoBody = Body(torso, 4.8f * s, 0.05f, 0.05f, 0f);
+        var torsoBody = Body(torso, TorsoMass * s, 0.05f, 0.05f, 0f);
         torso.AddComponent<BoxCollider>().size = new Vector3(0.26f, 0.6f, 0.34f);
         var trigger = Part(torso.transform, "BodyTrigger", Vector3.Zero, ragdollLayer, body: false);
         var triggerBox = trigger.AddComponent<BoxCollider>();
@@ -71,15 +72,15 @@ public static partial class BikeBuilder
 
         var hips = torso.AddComponent<ConfigurableJoint>();
         hips.connectedBody = frameBody;
-        // The hip drive holds the whole rider, not only the torso: up to eight times the rider's weight.
-        var hipForce = 8f * RiderMass(s) * 10f;
+        // The hip drive holds the whole rider, not only the torso.
+        var hipForce = HipDriveWeights * RiderMass(s) * 10f;
         hips.xDrive = new JointDrive(1f, 0f, hipForce);
         hips.yDrive = new JointDrive(1f, 0f, hipForce);
         hips.angularZMotion = ConfigurableJointMotion.Free;
         hips.angularZDrive = new JointDrive(1f, 0f, 200f);
 
         var head = Part(rider.transform, "Head", new Vector3(-0.05f, 1.93f, 0f), ragdollLayer);
-        Body(head, 1.2f * s, 0.05f, 0.05f, 0f);
+        Body(head, HeadMass * s, 0.05f, 0.05f, 0f);
         head.AddComponent<SphereCollider>().radius = 0.14f;
         head.AddComponent<player>();
         Hinge(head, torsoBody, Neck - head.transform.localPosition, -20f, 20f);
@@ -89,13 +90,13 @@ public static partial class BikeBuilder
         {
             var z = side == 0 ? -0.17f : 0.17f;
             var tag = side == 0 ? "L" : "R";
-            var upper = Limb(rider.transform, "UpperArm" + tag, Shoulder, Elbow, z, 0.5f * s, ragdollLayer, out var upperBody);
-            var fore = Limb(rider.transform, "Forearm" + tag, Elbow, Hand, z, 0.4f * s, ragdollLayer, out var foreBody);
+            var upper = Limb(rider.transform, "UpperArm" + tag, Shoulder, Elbow, z, UpperArmMass * s, ragdollLayer, out var upperBody);
+            var fore = Limb(rider.transform, "Forearm" + tag, Elbow, Hand, z, ForearmMass * s, ragdollLayer, out var foreBody);
             Hinge(upper, torsoBody, Vector3.Zero, -150f, 150f);
             Hinge(fore, upperBody, Vector3.Zero, -68f, 70f);
             var hand = Hinge(fore, frameBody, new Vector3(Vector3.Distance(Elbow, Hand), 0f, 0f), 0f, 0f, limited: false);
-            var thigh = Limb(rider.transform, "Thigh" + tag, Hip, Knee, z, 0.8f * s, ragdollLayer, out var thighBody);
-            var shin = Limb(rider.transform, "Shin" + tag, Knee, Foot, z, 0.64f * s, ragdollLayer, out var shinBody);
+            var thigh = Limb(rider.transform, "Thigh" + tag, Hip, Knee, z, ThighMass * s, ragdollLayer, out var thighBody);
+            var shin = Limb(rider.transform, "Shin" + tag, Knee, Foot, z, ShinMass * s, ragdollLayer, out var shinBody);
             Hinge(thigh, torsoBody, Vector3.Zero, -120f, 120f);
             Hinge(shin, thighBody, Vector3.Zero, -60f, 95f);
             var foot = Hinge(shin, frameBody, new Vector3(Vector3.Distance(Knee, Foot), 0f, 0f), 0f, 0f, limited: false);
@@ -139,7 +140,7 @@ public static partial class BikeBuilder
     }
 
     /// <summary>Total mass of the rider ragdoll at <paramref name="scale"/>, in kilograms.</summary>
-    internal static float RiderMass(float scale) => (4.8f + 1.2f + 2f * (0.5f + 0.4f + 0.8f + 0.64f)) * scale;
+    internal static float RiderMass(float scale) => (TorsoMass + HeadMass + 2f * (UpperArmMass + ForearmMass + ThighMass + ShinMass)) * scale;
 
     private static GameObject Part(Transform parent, string name, Vector3 localPosition, int layer, bool body = true)
     {
@@ -185,7 +186,7 @@ public static partial class BikeBuilder
         j.frequency = m.SuspensionHz;
         j.dampingRatio = 0.7f;
         j.useLimits = true;
-        j.limits = new JointTranslationLimits(-0.1f, 0.14f);
+        j.limits = new JointTranslationLimits(-SuspensionDrop, SuspensionCompression);
     }
 
     private static GameObject Limb(Transform parent, string name, Vector3 from, Vector3 to, float z, float mass, int layer, out Rigidbody body)

@@ -12,6 +12,75 @@ namespace Kelvado.Game;
 /// </summary>
 public static partial class BikeBuilder
 {
+    // ----- Tuning of bike 0 (the other models vary a few of these in BikeModel.All) -----
+    // Measured on test courses at 50 frames a second with the controller's own forces (the riding scenario tests
+    // pin the ranges): 10 m/s after 1.5 s, 33 m/s flat out, 25° and 35° climbs from a standstill, a 2.4 m
+    // standstill jump, back and front flips of 1.3-1.4 s that count, a 6 m gap at 13 m/s, 22 m to stop from 15 m/s.
+
+    /// <summary>
+    /// Frame mass (kg). Fixed by the riding preset; everything else is sized around it.
+    /// </summary>
+    internal const float FrameMass = 2f;
+
+    /// <summary>
+    /// Frame inertia (kg·m²). The lean torques in the air give the frame about 8.7/I rad/s per step before the
+    /// 7 rad/s cap; at 1.2 lean back sits just at the cap and lean forward just under it, and with the rider
+    /// dragging behind a full turn takes 1.3-1.4 s — slow enough that the flip counter never skips its window
+    /// (at most 8° per frame), fast enough to flip off a standstill jump.
+    /// </summary>
+    internal const float FrameInertia = 1.2f;
+
+    /// <summary>
+    /// Wheel mass (kg). With the frame, forks and rider the bike weighs about 23 kg: the jump's 8500 N for one
+    /// 0.02 s step (170 N·s) then lifts it 2.4 m. Lighter bikes fly 4-13 m, heavier ones barely leave the ground.
+    /// </summary>
+    internal const float WheelMass = 4f;
+
+    /// <summary>
+    /// Wheel radius (m). Top speed is the wheels' angular cap (speed, 88 rad/s) times the radius: 33 m/s. It also
+    /// keeps the rear ground ray (0.5 m from the axle) just long enough to reach the ground.
+    /// </summary>
+    internal const float WheelRadius = 0.38f;
+
+    /// <summary>
+    /// Tyre friction; averaged with the ground's 1.0 it grips at 1.4. The front wheel does most of the driving
+    /// (its impulse of speed·dt each step is far larger than the rear's torque), so the 35° climb and the
+    /// 22 m stop with the rear locked both hang on this value; at 1.5 the stop took 24 m.
+    /// </summary>
+    internal const float TyreFriction = 1.8f;
+
+    /// <summary>
+    /// Suspension frequency (Hz). The wheel joint's spring acts on the fork–wheel reduced mass (0.8 kg), not the
+    /// load it carries: at 8 Hz the rear sat on its stop and the creeping nose-up pitch unloaded the front wheel,
+    /// which then spun without grip. 11 Hz sags 2-5 cm.
+    /// </summary>
+    internal const float SuspensionHz = 11f;
+
+    /// <summary>Suspension travel (m) below and above the rest position; a long stroke so hard landings do not bottom out.</summary>
+    internal const float SuspensionDrop = 0.1f;
+    internal const float SuspensionCompression = 0.14f;
+
+    /// <summary>Fork mass (kg): welded to the frame, each carries its wheel's suspension.</summary>
+    internal const float ForkMass = 1f;
+
+    /// <summary>
+    /// Rider masses (kg): about 10.7 kg in all, a little under half the bike, so the hip drive can hold him and
+    /// his weight still shifts the bike when he leans.
+    /// </summary>
+    internal const float TorsoMass = 4.8f;
+    internal const float HeadMass = 1.2f;
+    internal const float UpperArmMass = 0.5f;
+    internal const float ForearmMass = 0.4f;
+    internal const float ThighMass = 0.8f;
+    internal const float ShinMass = 0.64f;
+
+    /// <summary>
+    /// The hip drive's force limit, in multiples of the whole rider's weight. Eight holds him in his pose through
+    /// landings and lets him sway; the drive's angle is left free because the arms and legs already fix the
+    /// torso's angle, and a locked angle fought them (the rear sank and the front wheel lifted).
+    /// </summary>
+    internal const float HipDriveWeights = 8f;
+
     private static GameObject[]? s_templates;
     private static readonly object s_lock = new();
 

@@ -26,11 +26,11 @@ public sealed record BikeModel
     public float LeanSpeed { get; init; } = 2f;
 
     // Rig.
-    public float WheelMass { get; init; } = 4f;
-    public float WheelRadius { get; init; } = 0.38f;
-    public float FrameInertia { get; init; } = 1.2f;
-    public float TyreFriction { get; init; } = 1.8f;
-    public float SuspensionHz { get; init; } = 11f;
+    public float WheelMass { get; init; } = BikeBuilder.WheelMass;
+    public float WheelRadius { get; init; } = BikeBuilder.WheelRadius;
+    public float FrameInertia { get; init; } = BikeBuilder.FrameInertia;
+    public float TyreFriction { get; init; } = BikeBuilder.TyreFriction;
+    public float SuspensionHz { get; init; } = BikeBuilder.SuspensionHz;
     public float RiderScale { get; init; } = 1f;
 
     /// <summary>The four models by index: the garage's order.</summary>
