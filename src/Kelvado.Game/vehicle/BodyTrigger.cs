@@ -16,9 +16,6 @@ public partial class BodyTrigger : MonoBehaviour
     /// <summary>The current rider trigger.</summary>
     public static BodyTrigger? ins;
 
-    /// <summary>The remote value that divides the finish delays (1 unless remote configuration sets another).</summary>
-    public static float TimeToShowEndPanel = 1f;
-
     public AudioClip? bonesCrackSound;
     public AudioClip? hitSound;
     public AudioClip? oohCrowdSound;
@@ -64,8 +61,12 @@ public partial class BodyTrigger : MonoBehaviour
         return source;
     }
 
-    /// <summary>The divisor of the finish delays; a value that is not positive counts as 1.</summary>
-    internal static float EndPanelDivisor() => TimeToShowEndPanel > 0f && float.IsFinite(TimeToShowEndPanel) ? TimeToShowEndPanel : 1f;
+    /// <summary>The divisor of the finish delays (the level controller's remote value); one that is not positive counts as 1.</summary>
+    internal static float EndPanelDivisor()
+    {
+        var d = GameManager.TimeToShowEndPanel;
+        return d > 0f && float.IsFinite(d) ? d : 1f;
+    }
 
     /// <summary>The rider's rigid body: the trigger's parent.</summary>
     private Rigidbody? RiderBody => transform.parent?.GetComponent<Rigidbody>();
