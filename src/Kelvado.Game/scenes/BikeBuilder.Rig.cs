@@ -76,8 +76,8 @@ public static partial class BikeBuilder
         var hipForce = HipDriveWeights * RiderMass(s) * 10f;
         hips.xDrive = new JointDrive(1f, 0f, hipForce);
         hips.yDrive = new JointDrive(1f, 0f, hipForce);
-        hips.angularZMotion = ConfigurableJointMotion.Free;
-        hips.angularZDrive = new JointDrive(1f, 0f, 200f);
+        hips.angularZMotion = ConfigurableJointMotion.Locked;
+        hips.angularZDrive = new JointDrive(1f, 0f, HipUprightTorque);
 
         var head = Part(rider.transform, "Head", new Vector3(-0.05f, 1.93f, 0f), ragdollLayer);
         Body(head, HeadMass * s, 0.05f, 0.05f, 0f);

@@ -76,10 +76,16 @@ public static partial class BikeBuilder
 
     /// <summary>
     /// The hip drive's force limit, in multiples of the whole rider's weight. Eight holds him in his pose through
-    /// landings and lets him sway; the drive's angle is left free because the arms and legs already fix the
-    /// torso's angle, and a locked angle fought them (the rear sank and the front wheel lifted).
+    /// landings and lets him sway.
     /// </summary>
     internal const float HipDriveWeights = 8f;
+
+    /// <summary>
+    /// The most torque (N·m) the hip drive uses to keep the torso upright. The arms and legs already fix most of
+    /// its angle; at 200 the drive fought them (the rear sank, the front wheel lifted and spun), with none the
+    /// rider hunched over the tank. 15 keeps him upright and out of the way.
+    /// </summary>
+    internal const float HipUprightTorque = 15f;
 
     private static GameObject[]? s_templates;
     private static readonly object s_lock = new();
