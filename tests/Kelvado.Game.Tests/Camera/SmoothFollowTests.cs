@@ -203,6 +203,52 @@ public sealed class SmoothFollowTests : IDisposable
         return cam;
     }
 
+    // Each row: whether the level restarts after a failure, and whether the intro then gives way at once.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void The_intro_camera_holds_the_rig_camera_off_until_it_ends_unless_the_level_restarts(bool respawn, bool skipped)
+    {
+        var rig = new GameObject("Rig") { tag = "MainCamera" };
+        var pivot = new GameObject("Pivot");
+        pivot.transform.SetParent(rig.transform, false);
+        var camObject = new GameObject("Camera");
+        camObject.transform.SetParent(pivot.transform, false);
+        var rigCamera = camObject.AddComponent<Kelvado.Engine.Camera>();
+        var intro = new GameObject("Intro").AddComponent<CameraaaaEnabler>();
+        GameManager.isRespawn = respawn;
+        try
+        {
+            _rt.RunFrame(Dt);
+        }
+        finally
+        {
+            GameManager.isRespawn = false;
+        }
+        Assert.Same(rig, intro.cameraaaaa);
+        Assert.Equal(skipped, rigCamera.enabled);
+        Assert.Equal(!skipped, intro.gameObject.activeSelf);
+
+        if (!skipped)
+        {
+            intro.EnebalerMainCamera();
+            Assert.True(rigCamera.enabled);
+            Assert.False(intro.gameObject.activeSelf);
+        }
+    }
+
+    [Fact]
+    public void The_planar_follower_takes_the_targets_x_and_y_and_keeps_its_depth()
+    {
+        var target = new GameObject("Target");
+        target.transform.position = new Vector3(4f, 2f, 9f);
+        var follower = new GameObject("Follower");
+        follower.transform.position = new Vector3(0f, 0f, -7f);
+        follower.AddComponent<CameraFollow2D>().target = target.transform;
+        _rt.RunFrame(Dt);
+        Assert.Equal(new Vector3(4f, 2f, -7f), follower.transform.position);
+    }
+
     [Fact]
     public void Without_a_target_nothing_moves()
     {

@@ -44,6 +44,20 @@ public sealed class ControllerTests
     }
 
     [Fact]
+    public void With_the_tilt_scheme_the_device_tilt_leans_the_rider_and_presses_the_nose_down()
+    {
+        using var r = new RideRig(TestCourse.Flat(100));
+        r.Step(50);
+        r.Bike.isAccelerometer = true;
+        r.Runtime.InputHook = s => s.Acceleration = new Vector3(0.6f, 0f, 0f);
+        var before = r.Bike.hips!.targetPosition;
+        r.Step();
+        Assert.Equal(LeanPose.Blend(before, r.Bike.leanForwardTargetPosition, 0.6f), r.Bike.hips.targetPosition);
+        r.Step(15);
+        Assert.True(r.Pitch > 300f, $"pitch {r.Pitch:F1}");
+    }
+
+    [Fact]
     public void Engine_pitch_settles_below_the_top_with_the_throttle_and_falls_to_the_floor_without()
     {
         using var r = new RideRig(TestCourse.Flat(2000));

@@ -28,6 +28,8 @@ internal sealed class RideRig : IDisposable
             Bike = TestCourse.SpawnBike(model, new Vector3(startX, HeightAt(ground, startX) + spawnLift, 0f), spawnRotation ?? Quaternion.Identity);
         }
         Gm.playerBike = Bike.gameObject;
+        // The button scheme, as a fresh install stores it (the level controller reads it at level start).
+        Bike.isAccelerometer = false;
     }
 
     public Runtime Runtime { get; }
