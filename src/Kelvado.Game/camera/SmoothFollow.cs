@@ -151,7 +151,8 @@ public partial class SmoothFollow : MonoBehaviour
             var s = Math.Clamp(Time.smoothDeltaTime, 0f, 1f);
             var before = c.fieldOfView;
             c.fieldOfView += (65f - c.fieldOfView) * s;
-            if (c.fieldOfView == before)
+            // A step that moved time but not the view has reached the limit of float precision: stop there.
+            if (s > 0f && c.fieldOfView == before)
                 yield break;
             yield return s_tenth;
         }
