@@ -2,6 +2,7 @@ using Kelvado.Engine;
 
 namespace Kelvado.Game.Tests.App;
 
+[Collection("Engine")]
 public sealed class ReplayScriptTests
 {
     [Fact]
