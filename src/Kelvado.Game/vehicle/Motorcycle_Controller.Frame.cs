@@ -81,7 +81,12 @@ public partial class Motorcycle_Controller
     {
         var gm = GameManager.instance;
         if (gm is null || _finish is null)
+        {
+            // A bike outside a level (a test rig, the garage) has no progress bar; a level without a finish is broken content.
+            if (gm is not null)
+                Log.Error($"level {MainMenu.CurrentLevel}: no object tagged \"Complete\", so the progress bar has no end");
             return;
+        }
         var level = MainMenu.CurrentLevel;
         var start = SpawnPoint(gm, level);
         var max = Vector3.Distance(start, _finish.position);
