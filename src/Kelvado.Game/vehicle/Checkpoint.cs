@@ -99,6 +99,7 @@ public partial class Checkpoint : MonoBehaviour
             GameManager.jungleFreeRevive = 0;
         }
         gm?.chechkpointsound?.Play();
+        Log.Info($"checkpoint {cp} passed at x = {GameManager.lastPointPosition.X:0.0}");
     }
 
     /// <summary>The marker image of a checkpoint slider (child 0 of its child 2, the handle), or null when the slider lacks one.</summary>
