@@ -167,18 +167,33 @@ public partial class GameManager
     }
 
     /// <summary>The end-of-level advert step: an interstitial, then the top banner and the medium rectangle.</summary>
-    public void ShowClearAds()
+    public void ShowClearAds() => ShowInterStitalAd();
+
+    /// <summary>
+    /// The end-of-level interstitial decision. The interstitial also needs the publisher service object's consent
+    /// (its first-level, every-N and cooldown rule); until that object has started, every interstitial request is
+    /// refused, so the results panel goes straight on.
+    /// </summary>
+    public void ShowInterStitalAd()
     {
         try
         {
-            AdvertService.ShowInterstitialAdvert("Inter", RemoveLoadingAdPanel);
+            var shouldShowInter = !UnlockBikeByRV || !ShouldShowBikeUnlockedPanel();
+            if (shouldShowInter && InterstitialAllowed is { } allowed && allowed())
+            {
+                AdvertService.ShowInterstitialAdvert("Inter", RemoveLoadingAdPanel);
+                return;
+            }
         }
         catch (Exception e)
         {
             Log.Exception(e, "GameManager: end-of-level advert");
-            RemoveLoadingAdPanel(false);
         }
+        RemoveLoadingAdPanel(false);
     }
+
+    /// <summary>The publisher service object's interstitial rule once it runs; null until then (no interstitial).</summary>
+    public static Func<bool>? InterstitialAllowed;
 
     /// <summary>Ends the advert step of the results panel (the interstitial's callback; its flag does not matter).</summary>
     public void RemoveLoadingAdPanel(bool shown)

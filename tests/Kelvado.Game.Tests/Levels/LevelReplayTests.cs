@@ -37,6 +37,9 @@ public sealed class LevelReplayTests
         var report = app.ReadReport("report.json");
         Assert.Equal("complete", report.GetProperty("outcome").GetString());
         Assert.Equal(0, report.GetProperty("errors").GetInt32());
+        // The replay answers the rating prompt, so the run is awarded: at least the level bonus and one star.
+        Assert.InRange(report.GetProperty("stars").GetInt32(), 1, 3);
+        Assert.True(report.GetProperty("coins").GetInt32() >= level * 2400 + 150);
     }
 
     [Fact]

@@ -107,6 +107,18 @@ public sealed class LevelStartTests
     }
 
     [Fact]
+    public void A_continue_on_a_real_level_stands_the_bike_on_its_wheels_at_the_checkpoint()
+    {
+        // Level 1's first checkpoint; a rig torn apart by its placement sinks, crashes and ends in NaN.
+        using var play = new PlayScene(level: 1, respawn: true, checkpoint: new Vector3(74f, 0f, 0f), passed: 1, levels: () => LevelLibrary.Templates, bikes: BikeBuilder.BuildTemplates);
+        play.Frames(100);
+        var body = play.Gm.playerBike!.GetComponentInChildren<Motorcycle_Controller>()!.body!;
+        Assert.False(Motorcycle_Controller.crash);
+        Assert.InRange(body.position.X, 73f, 75f);
+        Assert.InRange(body.position.Y, 0.4f, 1.2f);
+    }
+
+    [Fact]
     public void A_bike_index_beyond_the_models_rides_model_0()
     {
         MainMenu.CurrentBike = 9;

@@ -226,6 +226,18 @@ public sealed class ResultsFlowTests
         Assert.True(Shown(play.Gm.completeLeftUI));
     }
 
+    [Fact]
+    public void Without_the_publisher_object_the_end_of_level_interstitial_is_refused_and_the_panel_goes_on()
+    {
+        using var play = new PlayScene(level: 4, timer: 30f);
+        play.Gm.levelComplete();
+        play.Frame();
+        Assert.True(Shown(play.Gm.LoadingAdPanel));
+        play.Seconds(1.6f);
+        Assert.False(Shown(play.Gm.LoadingAdPanel));
+        Assert.False(Runtime.Current!.FindSystem<Kelvado.Engine.Publisher.AdvertMediation>()?.IsShowingFullScreen ?? false);
+    }
+
     [Theory]
     [InlineData(7, 8)]
     [InlineData(PlayScene.LevelCount - 1, PlayScene.LevelCount)]
