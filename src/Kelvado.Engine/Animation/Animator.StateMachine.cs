@@ -569,27 +569,21 @@ public sealed partial class Animator
         return new AnimatorStateInfo(st.Name, st.FullPath, st.Tag, st.ShortHash, st.FullHash, (float)(s.Time / st.Length), st.Length, st.Speed * speed, st.Loop);
     }
 
-    private void CallEnter(int li, in Slot s)
+    private void CallEnter(int li, in Slot s) => CallBehaviours(li, s, StateCallback.Enter);
+
+    private void CallUpdate(int li, in Slot s) => CallBehaviours(li, s, StateCallback.Update);
+
+    private void CallExit(int li, in Slot s) => CallBehaviours(li, s, StateCallback.Exit);
+
+    private enum StateCallback
     {
-        var l = _layers[li];
-        var bs = l.States[s.State].Behaviours;
-        if (bs.Length == 0)
-            return;
-        var info = Info(l, s);
-        for (var i = 0; i < bs.Length; i++)
-        {
-            try
-            {
-                bs[i].OnStateEnter(this, info, li);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, $"{bs[i].GetType().Name}.OnStateEnter on '{name}'");
-            }
-        }
+        Enter,
+        Update,
+        Exit,
     }
 
-    private void CallUpdate(int li, in Slot s)
+    /// <summary>Calls one hook of the state's behaviours; a behaviour that throws is logged and the others still run.</summary>
+    private void CallBehaviours(int li, in Slot s, StateCallback callback)
     {
         var l = _layers[li];
         var bs = l.States[s.State].Behaviours;
@@ -600,31 +594,16 @@ public sealed partial class Animator
         {
             try
             {
-                bs[i].OnStateUpdate(this, info, li);
+                switch (callback)
+                {
+                    case StateCallback.Enter: bs[i].OnStateEnter(this, info, li); break;
+                    case StateCallback.Update: bs[i].OnStateUpdate(this, info, li); break;
+                    default: bs[i].OnStateExit(this, info, li); break;
+                }
             }
             catch (Exception e)
             {
-                Log.Exception(e, $"{bs[i].GetType().Name}.OnStateUpdate on '{name}'");
-            }
-        }
-    }
-
-    private void CallExit(int li, in Slot s)
-    {
-        var l = _layers[li];
-        var bs = l.States[s.State].Behaviours;
-        if (bs.Length == 0)
-            return;
-        var info = Info(l, s);
-        for (var i = 0; i < bs.Length; i++)
-        {
-            try
-            {
-                bs[i].OnStateExit(this, info, li);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, $"{bs[i].GetType().Name}.OnStateExit on '{name}'");
+                Log.Exception(e, $"{bs[i].GetType().Name}.OnState{callback} on '{name}'");
             }
         }
     }
