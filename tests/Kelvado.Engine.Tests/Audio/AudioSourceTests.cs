@@ -115,7 +115,7 @@ public sealed class AudioSourceTests : EngineTest
     {
         var src = Source(TestClips.Constant("engine", 1f), loop: true, playOnAwake: true);
         Assert.True(src.isPlaying);
-        using var log = new AudioLog();
+        using var log = new LogCapture();
         src.enabled = false;
         Assert.False(src.isPlaying);
         src.Play();

@@ -53,30 +53,7 @@ internal sealed class CaptureBackend : IBackend
     public void Dispose() => _inner.Dispose();
 }
 
-/// <summary>Collects the lines logged on the test's own thread.</summary>
-internal sealed class AudioLog : IDisposable
-{
-    private readonly List<(LogLevel Level, string Text)> _lines = new();
-    private readonly int _thread = Environment.CurrentManagedThreadId;
 
-    public AudioLog() => Log.LineWritten += OnLine;
-
-    public int Count(LogLevel level, string fragment)
-    {
-        lock (_lines)
-            return _lines.Count(l => l.Level == level && l.Text.Contains(fragment, StringComparison.Ordinal));
-    }
-
-    public void Dispose() => Log.LineWritten -= OnLine;
-
-    private void OnLine(LogLevel level, string text)
-    {
-        if (Environment.CurrentManagedThreadId != _thread)
-            return;
-        lock (_lines)
-            _lines.Add((level, text));
-    }
-}
 
 internal static class TestClips
 {
