@@ -4,8 +4,8 @@ using Kelvado.Engine;
 namespace Kelvado.Game;
 
 /// <summary>
-/// A stand-in main menu (build index 1) until the real one is built: a title and a "Play" button that starts level 1
-/// on a fresh attempt.
+/// A stand-in main menu (build index 1) until the real one is built: a title and a "Play" button (also Return, Space or
+/// the gamepad's south button) that starts level 1 on a fresh attempt.
 /// </summary>
 public static class MainMenuSceneBuilder
 {
@@ -28,9 +28,11 @@ public static class MainMenuSceneBuilder
         GamePlaySceneBuilder.Label("Title", root, UiAnchor.Top, new Vector2(0f, -200f), new Vector2(1400f, 200f), "KELVADO", 160, TextAnchor.MiddleCenter, bold: true);
         var play = GamePlaySceneBuilder.IconButton("Play", root, UiAnchor.Center, new Vector2(0f, -80f), new Vector2(520f, 150f), UiIcon.Play, GamePlaySceneBuilder.Accent, "Play");
         play.onClick.AddListener(StartLevel);
+        canvasObject.AddComponent<StandInMenuKeys>();
     }
 
-    private static void StartLevel()
+    /// <summary>Starts level 1 on a fresh attempt.</summary>
+    public static void StartLevel()
     {
         MainMenu.CurrentLevel = 1;
         GameManager.star = 3;
