@@ -35,6 +35,14 @@ internal sealed class PhysicsHooks
         return mask;
     }
 
+    /// <summary>Finds the masks of the component types on <paramref name="go"/> that are not known yet.</summary>
+    public void Learn(GameObject go)
+    {
+        var comps = go._components;
+        for (var i = 0; i < comps.Count; i++)
+            For(comps[i].GetType());
+    }
+
     private static bool Overrides(Type type, string method)
     {
         var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);

@@ -12,11 +12,13 @@ namespace Kelvado.Engine;
 // Callbacks may destroy, disable or re-parent anything: changes they make are applied before the next step.
 public sealed partial class PhysicsWorld
 {
-    private readonly Dictionary<long, ContactPair> _pairs = new();
-    private List<ContactPair> _pairList = new();
-    private List<ContactPair> _pairListNext = new();
-    private readonly Stack<ContactPair> _pairPool = new();
-    private readonly List<PendingEvent> _events = new();
+    private const int PairReserve = 64;
+
+    private readonly Dictionary<long, ContactPair> _pairs = new(PairReserve);
+    private List<ContactPair> _pairList = new(PairReserve);
+    private List<ContactPair> _pairListNext = new(PairReserve);
+    private readonly Stack<ContactPair> _pairPool = new(PairReserve);
+    private readonly List<PendingEvent> _events = new(2 * PairReserve);
     private readonly List<Component> _sendScratch = new();
     private readonly PhysicsHooks _hooks = new();
     private int _subStepStamp;

@@ -54,6 +54,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         for (var i = 0; i < _layerCollides.Length; i++)
             _layerCollides[i] = uint.MaxValue;
         _rayCallback = RayCallback;
+        // A riding bike meets new ground and triggers all the time; a stocked pool keeps those pairs from allocating.
+        for (var i = 0; i < PairReserve; i++)
+            _pairPool.Push(new ContactPair());
     }
 
     public override int Order => 0;
@@ -388,6 +391,10 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
         shapes.Clear();
         body.Awake = true;
+        // The callback masks are found by reflection; finding them now keeps that out of the first contact.
+        _hooks.Learn(c.gameObject);
+        if (rb is not null && rb.gameObject != c.gameObject)
+            _hooks.Learn(rb.gameObject);
     }
 
     private void DetachFixtures(Collider c)

@@ -29,8 +29,15 @@ public static class LevelRules
     /// </summary>
     public static int ClockSeconds(float seconds) => (int)MathF.Round(seconds % 60f, MidpointRounding.ToEven);
 
-    /// <summary>The HUD clock, "MM : SS".</summary>
-    public static string ClockText(float seconds) => TwoDigits(ClockMinutes(seconds)) + " : " + TwoDigits(ClockSeconds(seconds));
+    /// <summary>The HUD clock, "MM : SS"; the first ten minutes come from a table so the ticking clock does not allocate.</summary>
+    public static string ClockText(float seconds)
+    {
+        var m = ClockMinutes(seconds);
+        var s = ClockSeconds(seconds);
+        if (m is >= 0 and < ClockTable.Minutes && s is >= 0 and < ClockTable.Seconds)
+            return ClockTable.Texts[m * ClockTable.Seconds + s];
+        return TwoDigits(m) + " : " + TwoDigits(s);
+    }
 
     /// <summary>The results clock, "MM:SS".</summary>
     public static string CompactClockText(float seconds) => TwoDigits(ClockMinutes(seconds)) + ":" + TwoDigits(ClockSeconds(seconds));
@@ -39,6 +46,28 @@ public static class LevelRules
 
     /// <summary>A whole number written with at least two digits; 0 to 99 come from a table so the HUD clock does not allocate.</summary>
     public static string TwoDigits(int value) => value is >= 0 and < 100 ? s_twoDigits[value] : value.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+
+    // Built on the first use of the HUD clock, not with the rest of the rules.
+    private static class ClockTable
+    {
+        public const int Minutes = 10;
+
+        // 0 to 60: the seconds are rounded, so the last half second of a minute reads 60.
+        public const int Seconds = 61;
+
+        public static readonly string[] Texts = Build();
+
+        private static string[] Build()
+        {
+            var table = new string[Minutes * Seconds];
+            for (var m = 0; m < Minutes; m++)
+            {
+                for (var s = 0; s < Seconds; s++)
+                    table[m * Seconds + s] = TwoDigits(m) + " : " + TwoDigits(s);
+            }
+            return table;
+        }
+    }
 
     private static string[] BuildTwoDigits()
     {

@@ -29,6 +29,12 @@ public sealed class LevelRulesTests
     [InlineData(119.6f, "01 : 60")]
     [InlineData(61f, "01 : 01")]
     [InlineData(119.4f, "01 : 59")]
+    [InlineData(599.6f, "09 : 60")]  // the last text of the table
+    [InlineData(600f, "10 : 00")]    // the first one built on the spot
     [InlineData(6000f, "100 : 00")]  // more than two digits of minutes are written out
     public void Clock_text(float seconds, string text) => Assert.Equal(text, LevelRules.ClockText(seconds));
+
+    [Fact]
+    public void Clock_text_of_the_same_second_is_the_same_string()
+        => Assert.Same(LevelRules.ClockText(75.1f), LevelRules.ClockText(74.9f));
 }
