@@ -159,6 +159,16 @@ public abstract class Joint : Component
         return true;
     }
 
+    /// <summary>Brings both bodies to where code last put their transforms, before the joint is built between them.</summary>
+    internal void CatchUpBodies()
+    {
+        if (!IsAlive || !_registered)
+            return;
+        GetComponent<Rigidbody>()?.CatchUpWithTransform();
+        if (EngineObject.Exists(_connectedBody))
+            _connectedBody!.CatchUpWithTransform();
+    }
+
     internal void CheckBreak(float invH, World solver)
     {
         var j = MainJoint;

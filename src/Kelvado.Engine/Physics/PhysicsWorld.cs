@@ -146,6 +146,14 @@ public sealed partial class PhysicsWorld : EngineSystem
                     rb.ApplyMass();
             }
             _massDirty.Clear();
+            // Frozen axes and joints are built from where the bodies are, and joint anchors from where the
+            // transforms are. Code may have moved a transform since its body was made (a rig moved by its root
+            // right after Instantiate); outside a step nothing has carried that over yet, so do it first, or the
+            // joints are built between bodies still at the old place and anchors already at the new one.
+            for (var i = 0; i < _newBodies.Count; i++)
+                _newBodies[i].CatchUpWithTransform();
+            for (var i = 0; i < _pendingJoints.Count; i++)
+                _pendingJoints[i].CatchUpBodies();
             for (var i = 0; i < _newBodies.Count; i++)
             {
                 if (_newBodies[i]._body is not null)

@@ -294,31 +294,7 @@ public sealed partial class Rigidbody
     internal bool SyncFromTransform(float dt)
     {
         var b = _body!;
-        var t = transform;
-        if (t.Version != _syncedVersion)
-        {
-            _syncedVersion = t.Version;
-            var pos = t.position;
-            var rot = t.rotation;
-            if (pos != _syncedPosition || rot != _syncedRotation)
-            {
-                _syncedPosition = pos;
-                _syncedRotation = rot;
-                var f = PlaneFrame.Of(t);
-                _z = f.Z;
-                SetRest(f.Rest);
-                var angle = b.Rotation + PlaneFrame.DeltaAngle(b.Rotation, f.Angle);
-                if (_isKinematic)
-                {
-                    _transformDriven = true;
-                    BeginSweep(f.Position, angle, dt, writeTransform: false);
-                }
-                else
-                {
-                    Teleport(f.Position, angle, writeTransform: false);
-                }
-            }
-        }
+        FollowMovedTransform(dt);
         if (_hasMovePosition || _hasMoveRotation)
         {
             var p = b.Position;
@@ -338,6 +314,50 @@ public sealed partial class Rigidbody
             }
         }
         return _moving;
+    }
+
+    /// <summary>
+    /// Outside a step (a query or a joint about to be built): puts the body where code moved its transform at once,
+    /// so that what is built next sees the body and the transform in the same place. A kinematic body teleports
+    /// rather than sweeps, as there is no step to sweep in.
+    /// </summary>
+    internal void CatchUpWithTransform()
+    {
+        if (_body is not null)
+            FollowMovedTransform(0f);
+    }
+
+    /// <summary>Follows a transform that code moved since the world last read or wrote it; a kinematic body sweeps when <paramref name="dt"/> is above 0.</summary>
+    private void FollowMovedTransform(float dt)
+    {
+        var b = _body!;
+        var t = transform;
+        if (t.Version == _syncedVersion)
+            return;
+        _syncedVersion = t.Version;
+        var pos = t.position;
+        var rot = t.rotation;
+        if (pos == _syncedPosition && rot == _syncedRotation)
+            return;
+        _syncedPosition = pos;
+        _syncedRotation = rot;
+        var f = PlaneFrame.Of(t);
+        _z = f.Z;
+        SetRest(f.Rest);
+        var angle = b.Rotation + PlaneFrame.DeltaAngle(b.Rotation, f.Angle);
+        if (_isKinematic)
+        {
+            _transformDriven = true;
+            if (dt > 0f)
+            {
+                BeginSweep(f.Position, angle, dt, writeTransform: false);
+                return;
+            }
+            b.LinearVelocity = AVec2.Zero;
+            b.AngularVelocity = 0f;
+            _moving = false;
+        }
+        Teleport(f.Position, angle, writeTransform: false);
     }
 
     private void BeginSweep(Vector2 target, float angle, float dt, bool writeTransform)
