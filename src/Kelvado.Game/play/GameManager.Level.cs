@@ -254,10 +254,7 @@ public partial class GameManager : MonoBehaviour
             model = 0;
         }
         var bikeTemplate = playerBikessssss[model] ?? throw new InvalidOperationException($"bike model {model} has no template");
-        // The bike is built where it will stand: moving a freshly built jointed rig by its root in its first frame
-        // tears its joints apart, so the placement below only confirms the position.
-        var placement = RespawnPosition(L, isRespawn, start, lastPointPosition);
-        Instantiate(bikeTemplate, placement, Quaternion.Identity);
+        Instantiate(bikeTemplate, start, Quaternion.Identity);
 
         ApplyControlButtonImage();
 
@@ -282,7 +279,7 @@ public partial class GameManager : MonoBehaviour
             Log.Warning($"GameManager: fade image skipped ({e.Message})");
         }
 
-        playerBike.transform.position = placement;
+        playerBike.transform.position = RespawnPosition(L, isRespawn, start, lastPointPosition);
         playerBike.transform.rotation = Quaternion.Identity;
 
         if (isRespawn)
