@@ -40,39 +40,11 @@ public static partial class GamePlaySceneBuilder
         DispatchButton(gm, "Retry", card, UiAnchor.Top, Row(1), RowSize, UiIcon.Retry, ButtonColour, "Restart");
         DispatchButton(gm, "control", card, UiAnchor.Top, Row(2), RowSize, UiIcon.LeanForward, ButtonColour, "Switch controls");
         DispatchButton(gm, "Home", card, UiAnchor.Top, Row(3), RowSize, UiIcon.Home, ButtonColour, "Menu");
-        BuildPromoIcons(ui.transform, gm, 0);
-    }
-
-    // The failure panel's children are addressed by index: 0 the plain options, 1 the revive offer, 5 the
-    // free-continue offer (2 to 4 are spare). Only the plain options have content yet.
-    private static void BuildFailedPanel(GameManager gm, Transform canvas)
-    {
-        var panel = Screen("FailedPanel", canvas, shown: false, Dim);
-        gm.LevelFailedPanel = panel;
-        var plain = Ui("Options", panel.transform, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
-        gm.failUI = plain;
-        var card = Card(plain, "CRASHED", 2);
-        DispatchButton(gm, "Retry", card, UiAnchor.Top, Row(0), RowSize, UiIcon.Retry, Accent, "Try again");
-        DispatchButton(gm, "Home", card, UiAnchor.Top, Row(1), RowSize, UiIcon.Home, ButtonColour, "Menu");
-        string[] spare = ["ReviveOffer", "Spare2", "Spare3", "Spare4", "FreeContinue"];
-        foreach (var name in spare)
-            Screen(name, panel.transform, shown: false);
-        BuildPromoIcons(panel.transform, gm, 1);
-    }
-
-    private static void BuildCompletePanel(GameManager gm, Transform canvas)
-    {
-        var panel = Screen("CompletePanel", canvas, shown: false, Dim);
-        gm.LevelCompletepanel = panel;
-        var card = Card(panel, "LEVEL COMPLETE", 2);
-        DispatchButton(gm, "Retry", card, UiAnchor.Top, Row(0), RowSize, UiIcon.Retry, ButtonColour, "Ride again");
-        DispatchButton(gm, "Home", card, UiAnchor.Top, Row(1), RowSize, UiIcon.Home, Accent, "Menu");
-        gm.completeeeComp = Ui("Promotion", panel.transform, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
-        BuildPromoIcons(gm.completeeeComp.transform, gm, 2);
+        gm.patchIcons = BuildPromoIcons(ui.transform);
     }
 
     /// <summary>Three promoted-game icons in a row at the card's foot; one of them shows (chosen on level start).</summary>
-    private static void BuildPromoIcons(Transform parent, GameManager gm, int group)
+    private static GameObject?[] BuildPromoIcons(Transform parent)
     {
         var icons = new GameObject?[3];
         UiIcon[] looks = [UiIcon.Star, UiIcon.Coin, UiIcon.Video];
@@ -85,18 +57,7 @@ public static partial class GamePlaySceneBuilder
             icon.raycastTarget = false;
             icons[i] = icon.gameObject;
         }
-        switch (group)
-        {
-            case 0:
-                gm.patchIcons = icons;
-                break;
-            case 1:
-                gm.patchicons1 = icons;
-                break;
-            default:
-                gm.patchIcons2 = icons;
-                break;
-        }
+        return icons;
     }
 
     private static void BuildControlChooser(GameManager gm, Transform canvas)
