@@ -8,7 +8,7 @@ namespace Kelvado.Engine;
 /// an ancestor; without one it is static (and moves as a kinematic body when code or an animator moves it). Its
 /// shape is built when it is enabled, in the plane x–y of its transform, and rebuilt when a setting changes.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, ISlotted
 {
     [SerializeField] private bool _isTrigger;
     [SerializeField] private PhysicMaterial? _material;
@@ -16,6 +16,12 @@ public abstract class Collider : Component
     internal PhysicsWorld? _world;
     internal int _id;
     internal int _index = -1;
+
+    int ISlotted.SlotIndex
+    {
+        get => _index;
+        set => _index = value;
+    }
     internal bool _registered;
     internal bool _pendingAttach;
     internal int _layer;

@@ -181,8 +181,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (rb._body is not null)
             return;
         rb.CreateBody(this, _solver);
-        rb._index = _rigidbodies.Count;
-        _rigidbodies.Add(rb);
+        SlotList.Add(_rigidbodies, rb);
         MarkMassDirty(rb);
         _newBodies.Add(rb);
         // Colliders below now move with this body (a body added at run time makes them fall).
@@ -226,14 +225,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
         rb._colliders.Clear();
         rb.DestroyBody(_solver);
-        var last = _rigidbodies.Count - 1;
-        var idx = rb._index;
-        if (idx >= 0 && idx <= last && _rigidbodies[idx] == rb)
-        {
-            _rigidbodies[idx] = _rigidbodies[last];
-            _rigidbodies[idx]._index = idx;
-            _rigidbodies.RemoveAt(last);
-        }
+        SlotList.Remove(_rigidbodies, rb);
         rb._index = -1;
         _newBodies.Remove(rb);
     }
@@ -255,8 +247,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         c._registered = true;
         if (c._id == 0)
             c._id = ++_nextColliderId;
-        c._index = _colliders.Count;
-        _colliders.Add(c);
+        SlotList.Add(_colliders, c);
         c._layer = c.gameObject.layer & 31;
         QueueAttach(c);
     }
@@ -277,14 +268,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (!unloading)
             EndPairsOf(c, queueExit: true);
         DetachFixtures(c);
-        var last = _colliders.Count - 1;
-        var idx = c._index;
-        if (idx >= 0 && idx <= last && _colliders[idx] == c)
-        {
-            _colliders[idx] = _colliders[last];
-            _colliders[idx]._index = idx;
-            _colliders.RemoveAt(last);
-        }
+        SlotList.Remove(_colliders, c);
         c._index = -1;
     }
 

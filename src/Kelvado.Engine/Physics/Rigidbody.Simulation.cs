@@ -22,6 +22,12 @@ public sealed partial class Rigidbody
     internal PhysicsWorld? _world;
     internal Body? _body;
     internal int _index = -1;
+
+    int ISlotted.SlotIndex
+    {
+        get => _index;
+        set => _index = value;
+    }
     internal int _depth;
     internal bool _inDirtyList;
     internal bool _massDirty;

@@ -12,7 +12,7 @@ namespace Kelvado.Engine;
 /// the body; setting the transform (or <see cref="position"/>) from code teleports the body. Units: metres,
 /// seconds, kilograms, radians.
 /// </summary>
-public sealed partial class Rigidbody : Component
+public sealed partial class Rigidbody : Component, ISlotted
 {
     [SerializeField] private float _mass = 1f;
     [SerializeField] private float _drag;

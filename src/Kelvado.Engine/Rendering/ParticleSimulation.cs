@@ -28,23 +28,7 @@ public sealed class ParticleSimulation : EngineSystem
         }
     }
 
-    internal void Add(ParticleSystem ps)
-    {
-        if (ps._registryIndex >= 0)
-            return;
-        ps._registryIndex = _systems.Count;
-        _systems.Add(ps);
-    }
+    internal void Add(ParticleSystem ps) => SlotList.Add(_systems, ps);
 
-    internal void Remove(ParticleSystem ps)
-    {
-        var i = ps._registryIndex;
-        if (i < 0 || i >= _systems.Count || _systems[i] != ps)
-            return;
-        var last = _systems[^1];
-        _systems[i] = last;
-        last._registryIndex = i;
-        _systems.RemoveAt(_systems.Count - 1);
-        ps._registryIndex = -1;
-    }
+    internal void Remove(ParticleSystem ps) => SlotList.Remove(_systems, ps);
 }

@@ -10,7 +10,7 @@ namespace Kelvado.Engine;
 /// simulation advances by scaled time after Update and the routines (so it freezes with the game), and only while
 /// the component is enabled and its object active.
 /// </summary>
-public sealed partial class ParticleSystem : Component
+public sealed partial class ParticleSystem : Component, ISlotted
 {
     /// <summary>Acceleration in m/s² that <see cref="gravityModifier"/> scales.</summary>
     public static Vector3 gravity = new(0f, -9.81f, 0f);
@@ -103,6 +103,12 @@ public sealed partial class ParticleSystem : Component
     private Vector3 _lastEmitterPosition;
     private bool _hasLastEmitter;
     internal int _registryIndex = -1;
+
+    int ISlotted.SlotIndex
+    {
+        get => _registryIndex;
+        set => _registryIndex = value;
+    }
 
     private enum PlayState
     {

@@ -58,25 +58,9 @@ public sealed partial class RenderSystem : EngineSystem
         Settings.Reset();
     }
 
-    internal void AddRenderer(Renderer r)
-    {
-        if (r._registryIndex >= 0)
-            return;
-        r._registryIndex = _renderers.Count;
-        _renderers.Add(r);
-    }
+    internal void AddRenderer(Renderer r) => SlotList.Add(_renderers, r);
 
-    internal void RemoveRenderer(Renderer r)
-    {
-        var i = r._registryIndex;
-        if (i < 0 || i >= _renderers.Count || _renderers[i] != r)
-            return;
-        var last = _renderers[^1];
-        _renderers[i] = last;
-        last._registryIndex = i;
-        _renderers.RemoveAt(_renderers.Count - 1);
-        r._registryIndex = -1;
-    }
+    internal void RemoveRenderer(Renderer r) => SlotList.Remove(_renderers, r);
 
     internal void AddCamera(Camera c)
     {

@@ -6,7 +6,7 @@ namespace Kelvado.Engine;
 /// Base of components that draw their object. A renderer draws while it is enabled and its object active, with
 /// <see cref="sharedMaterial"/> (or a plain white material when none is set).
 /// </summary>
-public abstract class Renderer : Component
+public abstract class Renderer : Component, ISlotted
 {
     private static Material? s_default;
 
@@ -15,6 +15,12 @@ public abstract class Renderer : Component
 
     private bool _ownsMaterial;
     internal int _registryIndex = -1;
+
+    int ISlotted.SlotIndex
+    {
+        get => _registryIndex;
+        set => _registryIndex = value;
+    }
 
     /// <summary>The material drawn with; may be shared with other renderers. Setting it drops this renderer's own copy.</summary>
     public Material? sharedMaterial
