@@ -259,7 +259,9 @@ public partial class GameManager : MonoBehaviour
         ApplyControlButtonImage();
 
         playerBike = GameObject.FindWithTag("BikeTag") ?? throw new InvalidOperationException("the spawned bike has no object tagged \"BikeTag\"");
-        Bike()!.currentControl();
+        var bike = Bike()!;
+        bike.rideInput = rideInput;
+        bike.currentControl();
 
         try
         {
@@ -353,10 +355,7 @@ public partial class GameManager : MonoBehaviour
         LevelReport.Flips = front_flips + back_flips;
 
         if (L == 3 && IsShown(backFlip))
-        {
-            isleftside = false;
             isLeftdefine(false);
-        }
 
         if (Input.GetKeyDown(KeyCode.Escape) && !AdvertService.TakesInput)
             BackKey();
