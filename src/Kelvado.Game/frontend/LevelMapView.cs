@@ -14,8 +14,10 @@ public sealed class LevelMapView : MonoBehaviour
     /// <summary>The map's world; shown and hidden with this view.</summary>
     public GameObject? mapRoot;
 
-    /// <summary>The menu's own sun, off while the map's light shines.</summary>
-    public Light? menuSun;
+    /// <summary>Direction the sunlight travels while the map shows: up, onto the map's face that the camera sees.</summary>
+    public Vector3 mapSunDirection = new(0.25f, 1f, 0.35f);
+
+    private Vector3 _menuSunDirection;
 
     /// <summary>The camera that looks at the map.</summary>
     public Camera? mapCamera;
@@ -41,8 +43,8 @@ public sealed class LevelMapView : MonoBehaviour
 
     protected override void OnEnable()
     {
-        if (menuSun is not null)
-            menuSun.enabled = false;
+        _menuSunDirection = RenderSettings.sunDirection;
+        RenderSettings.sunDirection = mapSunDirection;
         mapRoot?.SetActive(true);
         Select(Math.Clamp(selected, 1, Math.Max(levelMarkers.Length, 1)));
     }
@@ -50,8 +52,8 @@ public sealed class LevelMapView : MonoBehaviour
     protected override void OnDisable()
     {
         mapRoot?.SetActive(false);
-        if (menuSun is not null)
-            menuSun.enabled = true;
+        if (_menuSunDirection != Vector3.Zero)
+            RenderSettings.sunDirection = _menuSunDirection;
     }
 
     protected override void LateUpdate()

@@ -15,6 +15,21 @@ public static class LevelLibrary
     /// <summary>Every level's template, loaded on first use.</summary>
     public static GameObject?[] Templates => s_templates ??= Load(ContentLoader.Shared);
 
+    /// <summary>
+    /// How many levels the content offers: the highest level number among the level documents (the templates'
+    /// count once they are loaded), without parsing any document.
+    /// </summary>
+    public static int LevelCount => s_templates?.Length ?? CountLevels(ContentLoader.Shared);
+
+    /// <summary>The highest level number among <paramref name="loader"/>'s level documents; 0 when there are none.</summary>
+    public static int CountLevels(ContentLoader loader)
+    {
+        var count = 0;
+        foreach (var n in LevelNumbers(loader))
+            count = Math.Max(count, n);
+        return count;
+    }
+
     /// <summary>Forgets the templates (tests, and tools that change the content).</summary>
     public static void Clear() => s_templates = null;
 
@@ -28,21 +43,7 @@ public static class LevelLibrary
     /// <summary>Loads every level document of <paramref name="loader"/>'s content folder.</summary>
     public static GameObject?[] Load(ContentLoader loader)
     {
-        var folder = Path.Combine(loader.ContentRoot, "levels");
-        var numbers = new List<int>();
-        if (Directory.Exists(folder))
-        {
-            foreach (var file in Directory.GetFiles(folder, "level-*.json"))
-            {
-                var stem = Path.GetFileNameWithoutExtension(file)["level-".Length..];
-                if (int.TryParse(stem, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 && stem.Length >= 2)
-                    numbers.Add(n);
-            }
-        }
-        else
-        {
-            Log.Error($"levels: the folder {folder} does not exist");
-        }
+        var numbers = LevelNumbers(loader);
         var count = 0;
         foreach (var n in numbers)
             count = Math.Max(count, n);
@@ -61,5 +62,23 @@ public static class LevelLibrary
             templates[level - 1] = template;
         }
         return templates;
+    }
+
+    private static List<int> LevelNumbers(ContentLoader loader)
+    {
+        var folder = Path.Combine(loader.ContentRoot, "levels");
+        var numbers = new List<int>();
+        if (!Directory.Exists(folder))
+        {
+            Log.Error($"levels: the folder {folder} does not exist");
+            return numbers;
+        }
+        foreach (var file in Directory.GetFiles(folder, "level-*.json"))
+        {
+            var stem = Path.GetFileNameWithoutExtension(file)["level-".Length..];
+            if (int.TryParse(stem, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 && stem.Length >= 2)
+                numbers.Add(n);
+        }
+        return numbers;
     }
 }

@@ -35,11 +35,12 @@ public static partial class GamePlaySceneBuilder
         gm.LevelPausePanel = panel;
         var ui = Ui("PauseUI", panel.transform, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         gm.pauseUI = ui;
-        var card = Card(ui, "PAUSED", 4);
+        var card = Card(ui, "PAUSED", 5);
         DispatchButton(gm, "Resume", card, UiAnchor.Top, Row(0), RowSize, UiIcon.Play, Accent, "Resume");
         DispatchButton(gm, "Retry", card, UiAnchor.Top, Row(1), RowSize, UiIcon.Retry, ButtonColour, "Restart");
         DispatchButton(gm, "control", card, UiAnchor.Top, Row(2), RowSize, UiIcon.LeanForward, ButtonColour, "Switch controls");
-        DispatchButton(gm, "Home", card, UiAnchor.Top, Row(3), RowSize, UiIcon.Home, ButtonColour, "Menu");
+        DispatchButton(gm, "upgrade", card, UiAnchor.Top, Row(3), RowSize, UiIcon.Token, ButtonColour, "Bikes");
+        DispatchButton(gm, "Home", card, UiAnchor.Top, Row(4), RowSize, UiIcon.Home, ButtonColour, "Menu");
         gm.patchIcons = BuildPromoIcons(ui.transform);
     }
 
