@@ -394,11 +394,14 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>The file opened: this run's values that wait for it are written.</summary>
     private void Opened()
     {
-        var wasInMemory = IsInMemory;
+        var hadProblem = Problem is not null;
         IsInMemory = false;
         Flush();
-        if (wasInMemory && _pending.Count == 0 && Problem is null)
-            Log.Info($"prefs: {Path} opened; progress is saved again");
+        if (_pending.Count > 0)
+            return;
+        Problem = null;
+        if (hadProblem)
+            Log.Info($"prefs: {Path} is in use again; progress is saved");
     }
 
     /// <summary>The file cannot be used now: values stay in memory, the reason is logged once and kept for the screen.</summary>

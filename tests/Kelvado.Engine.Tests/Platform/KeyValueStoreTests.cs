@@ -270,6 +270,38 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void While_progress_is_not_saved_a_notice_says_so_on_screen_until_the_file_is_used_again()
+    {
+        var clock = new ManualWallClock(new DateTime(2026, 12, 22, 10, 0, 0, DateTimeKind.Utc));
+        WallClock.Current = clock;
+        Directory.CreateDirectory(StorePath);
+        using var store = new KeyValueStore(StorePath);
+        using var rt = new Runtime(new Kelvado.Engine.Headless.HeadlessBackend());
+        PlayerPrefs.Use(store);
+        try
+        {
+            rt.RunFrame(0.02f);
+            var notice = rt.FindSystem<StoreRetry>()!.Notice;
+            Assert.NotNull(notice);
+            Assert.True(notice.activeInHierarchy);
+            var text = notice.GetComponentInChildren<Text>()!.text;
+            Assert.Contains("Progress is not being saved", text, StringComparison.Ordinal);
+            Assert.Contains(StorePath, text, StringComparison.Ordinal);
+
+            Directory.Delete(StorePath);
+            clock.Advance(TimeSpan.FromSeconds(KeyValueStore.RetrySeconds + 1));
+            rt.RunFrame(0.02f);
+
+            Assert.True(store.IsSaving);
+            Assert.False(notice.activeSelf);
+        }
+        finally
+        {
+            PlayerPrefs.Use(null);
+        }
+    }
+
+    [Fact]
     public void A_second_damaged_file_in_the_same_second_does_not_replace_the_first()
     {
         WallClock.Current = new ManualWallClock(new DateTime(2026, 12, 22, 10, 15, 0, DateTimeKind.Utc));
