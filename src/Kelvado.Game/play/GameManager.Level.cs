@@ -132,7 +132,7 @@ public partial class GameManager : MonoBehaviour
 
     protected override void Awake()
     {
-        RunReport.Level = L;
+        LevelReport.Level = L;
         try
         {
             CreationSequence();
@@ -345,8 +345,8 @@ public partial class GameManager : MonoBehaviour
             currentTimer += Time.deltaTime;
             WriteClock(currentTimer);
         }
-        RunReport.Elapsed = currentTimer;
-        RunReport.Flips = front_flips + back_flips;
+        LevelReport.Elapsed = currentTimer;
+        LevelReport.Flips = front_flips + back_flips;
 
         if (L == 3 && IsShown(backFlip))
             isLeftdefine(false);
