@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Kelvado.Engine;
-using Kelvado.Engine.Publisher;
+using Kelvado.Publisher;
 
 namespace Kelvado.Game;
 

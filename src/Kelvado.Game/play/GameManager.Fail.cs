@@ -1,6 +1,6 @@
 using System.Collections;
 using Kelvado.Engine;
-using Kelvado.Engine.Publisher;
+using Kelvado.Publisher;
 
 namespace Kelvado.Game;
 

@@ -235,7 +235,7 @@ public sealed class ResultsFlowTests
         Assert.True(Shown(play.Gm.LoadingAdPanel));
         play.Seconds(1.6f);
         Assert.False(Shown(play.Gm.LoadingAdPanel));
-        Assert.False(Runtime.Current!.FindSystem<Kelvado.Engine.Publisher.AdvertMediation>()?.IsShowingFullScreen ?? false);
+        Assert.False(Runtime.Current!.FindSystem<Kelvado.Publisher.AdvertMediation>()?.IsShowingFullScreen ?? false);
     }
 
     [Theory]

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Kelvado.Engine;
 
-namespace Kelvado.Game;
+namespace Kelvado.Samples;
 
 /// <summary>
 /// The engine showcase (`--scene showcase`): a panel of interface widgets over a lit 3D set, so each presentation

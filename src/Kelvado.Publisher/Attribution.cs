@@ -1,4 +1,6 @@
-namespace Kelvado.Engine.Publisher;
+using Kelvado.Engine;
+
+namespace Kelvado.Publisher;
 
 /// <summary>
 /// A local install-attribution layer: events by token are appended as JSON lines to <c>attribution.jsonl</c> in the

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kelvado.Engine;
 
-namespace Kelvado.Engine.Publisher;
+namespace Kelvado.Publisher;
 
 /// <summary>Where the banner sits on the screen.</summary>
 public enum BannerPosition
