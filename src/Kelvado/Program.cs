@@ -32,6 +32,7 @@ public static class Program
             return 0;
         }
         LaunchOptions.Current = cl.Options;
+        GameOptions.Current = cl.Game;
         if (cl.CheckContent is not null)
             return ContentCheck.Run(cl.CheckContent, stdout, register);
         return GameHost.Run(cl, stdout, stderr, register);

@@ -19,7 +19,7 @@ public static class GameBoot
 
     /// <summary>
     /// Fills <see cref="Runtime.BuildList"/> with the game's scenes (0 "Splash", 1 "MainMenu", 2 "GamePlayScene";
-    /// the executable appends the engine samples after them) and returns the build index to open first: the gameplay scene when <see cref="LaunchOptions.Level"/> is set,
+    /// the executable appends the engine samples after them) and returns the build index to open first: the gameplay scene when <see cref="GameOptions.Level"/> is set,
     /// else the splash scene. A host's --scene overrides the answer. Also the place to register named assets
     /// (<see cref="AssetRegistry"/>) that scene documents use, so --check-content sees them.
     /// </summary>
@@ -27,14 +27,16 @@ public static class GameBoot
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
+        var game = GameOptions.Current;
+        LevelReport.Start(game.Level);
         // --level N and --bike I stand in for the menu's choice.
-        if (options.Level is int level)
+        if (game.Level is int level)
         {
             MainMenu.CurrentLevel = level;
             GameManager.star = 3;
             GameManager.isRespawn = false;
         }
-        if (options.Bike is int bike)
+        if (game.Bike is int bike)
             MainMenu.CurrentBike = bike;
         var list = runtime.BuildList;
         list.Clear();
@@ -42,6 +44,6 @@ public static class GameBoot
         list.Add(PublisherServicesBuilder.WithServices(SplashSceneBuilder.Entry));
         list.Add(PublisherServicesBuilder.WithServices(MainMenuSceneBuilder.Entry));
         list.Add(PublisherServicesBuilder.WithServices(GamePlaySceneBuilder.Entry));
-        return options.Level is not null ? GamePlaySceneIndex : SplashIndex;
+        return game.Level is not null ? GamePlaySceneIndex : SplashIndex;
     }
 }

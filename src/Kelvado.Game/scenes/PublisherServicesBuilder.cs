@@ -39,13 +39,17 @@ public static class PublisherServicesBuilder
     public static GameObject Build()
     {
         var services = new GameObject("PublisherServices");
+        // The start-up makes the clients on its first frame, before the other components' first frames.
+        var settings = GameSettings.Current;
+        var startup = services.AddComponent<PublisherStartup>();
+        startup.remoteConfigAddress = settings.RemoteConfig;
+        startup.remoteConfigTimeout = settings.RemoteConfigTimeout;
+        startup.contentRoot = ContentLoader.Shared.ContentRoot;
         var config = services.AddComponent<ExampleRemoteConfigABtests>();
         var velmo = services.AddComponent<KX_VelmoObject>();
         services.AddComponent<KX_QATracker>();
         services.AddComponent<MilestoneEventManager>();
-        // The push component subscribes to the client's event on its first frame, before the start-up starts the client.
         services.AddComponent<VelmoFCM>();
-        var startup = services.AddComponent<PublisherStartup>();
         startup.onRemoteConfigReady.AddListener(() => (ExampleRemoteConfigABtests._instance ?? config).InitializeRemoteConfig());
 
         velmo.check_internet_each_5sc = false;

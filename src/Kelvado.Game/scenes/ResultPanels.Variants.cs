@@ -26,7 +26,7 @@ public static partial class ResultPanels
         reward.raycastTarget = false;
         Label("Caption", reward.transform, UiAnchor.Left, new Vector2(36f, 0f), new Vector2(300f, 80f), "REWARD", 44, TextAnchor.MiddleLeft, bold: true);
         var value = Label("Value", reward.transform, UiAnchor.Right, new Vector2(-110f, 0f), new Vector2(300f, 90f), "100", 64, TextAnchor.MiddleRight, bold: true, colour: Gold);
-        Icon("Coin", reward.transform, UiAnchor.Right, new Vector2(-36f, 0f), 60f, UiIcon.Coin, Gold);
+        Icon("Coin", reward.transform, UiAnchor.Right, new Vector2(-36f, 0f), 60f, UiIcon.Token, Gold);
 
         var ab = screen.AddComponent<PanelScreenAB>();
         ab.FlipCountTxt = flips;
@@ -38,7 +38,7 @@ public static partial class ResultPanels
         triple.onClick.AddListener(ab.GetTriple);
         ab.RewardBtn = triple.gameObject;
         Button? claim = null;
-        claim = GamePlaySceneBuilder.IconButton("Claim", row.transform, UiAnchor.Right, Vector2.Zero, new Vector2(420f, 116f), UiIcon.Coin, GamePlaySceneBuilder.Accent, "Claim");
+        claim = GamePlaySceneBuilder.IconButton("Claim", row.transform, UiAnchor.Right, Vector2.Zero, new Vector2(420f, 116f), UiIcon.Token, GamePlaySceneBuilder.Accent, "Claim");
         // The reward is claimed once: the button goes with the coins.
         claim.onClick.AddListener(() =>
         {
