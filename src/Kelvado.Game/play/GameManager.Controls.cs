@@ -15,7 +15,9 @@ public partial class GameManager
         // A press after the finish or a crash must not start the stopped clock again.
         if (down && !isFinished && !Motorcycle_Controller.crash)
             isCompleted = false;
-        if (L == 2)
+        if (down)
+            TutorialControlPressed(TutorialStep.Throttle);
+        if (L == RaceTutorialLevel)
             RaceTutorialThrottle(down);
     }
 
@@ -23,7 +25,9 @@ public partial class GameManager
     public void isbrakedefine(bool down)
     {
         isBrakebackward = down;
-        if (L == 7)
+        if (down)
+            TutorialControlPressed(TutorialStep.Brake);
+        if (L == BrakeTutorialLevel)
             BrakeTutorialBrake(down);
     }
 
@@ -31,7 +35,9 @@ public partial class GameManager
     public void isLeftdefine(bool down)
     {
         isleftside = down;
-        if (L == 3)
+        if (down)
+            TutorialControlPressed(TutorialStep.Balance);
+        if (L == InAirTutorialLevel)
             InAirTutorialLeanBack(down);
     }
 
@@ -39,7 +45,9 @@ public partial class GameManager
     public void isrightdefine(bool down)
     {
         isRightside = down;
-        if (L == 3)
+        if (down)
+            TutorialControlPressed(TutorialStep.Balance);
+        if (L == InAirTutorialLevel)
             InAirTutorialLeanForward(down);
     }
 
@@ -52,6 +60,7 @@ public partial class GameManager
     /// <summary>The jump button: an upward push while the bike stands on the ground; nothing in the air.</summary>
     public void jump()
     {
+        TutorialControlPressed(TutorialStep.Jump);
         try
         {
             var bike = Bike();

@@ -352,7 +352,9 @@ public partial class GameManager : MonoBehaviour
         RunReport.Elapsed = currentTimer;
         RunReport.Flips = front_flips + back_flips;
 
-        if (L == 3 && IsShown(backFlip))
+        TutorialUpdate();
+
+        if (L == InAirTutorialLevel && IsShown(backFlip))
         {
             isleftside = false;
             isLeftdefine(false);
