@@ -55,7 +55,7 @@ public static partial class GamePlaySceneBuilder
     private static GameObject?[] BuildPromoIcons(Transform parent)
     {
         var icons = new GameObject?[3];
-        UiIcon[] looks = [UiIcon.Star, UiIcon.Coin, UiIcon.Video];
+        UiIcon[] looks = [UiIcon.Star, UiIcon.Token, UiIcon.Video];
         for (var i = 0; i < 3; i++)
         {
             // Beside the card's foot, clear of its last row.
