@@ -40,6 +40,7 @@ public static partial class GamePlaySceneBuilder
         ApplyTheme(run.Info?.theme ?? "meadow");
 
         BuildCameraRig(gm);
+        gm.splash = ContentLoader.Shared.GetPrefab("Splash");
         BuildSounds(gm, controller.transform);
 
         var canvasObject = new GameObject("Canvas");
@@ -54,6 +55,7 @@ public static partial class GamePlaySceneBuilder
         ResultPanels.BuildFailedPanel(gm, root);
         ResultPanels.BuildCompletePanel(gm, root);
         ResultPanels.BuildRatingPrompt(gm, root);
+        ResultPanels.BuildSnapshot(gm, root);
         BuildControlChooser(gm, root);
         BuildPlaceholders(gm, root);
         BuildFade(gm, root);
