@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kelvado.Engine;
+using Kelvado.Game;
 
 namespace Kelvado;
 
@@ -7,6 +8,9 @@ namespace Kelvado;
 internal sealed record CommandLine
 {
     public required LaunchOptions Options { get; init; }
+
+    /// <summary>The game's options (--level, --bike).</summary>
+    public GameOptions Game { get; init; } = new();
 
     /// <summary>--help was given: print <see cref="Usage"/> and stop.</summary>
     public bool Help { get; init; }
@@ -52,6 +56,7 @@ internal sealed record CommandLine
     {
         error = null;
         var o = new LaunchOptions();
+        var game = new GameOptions();
         var help = false;
         var seedGiven = false;
         var width = 1280;
@@ -102,12 +107,12 @@ internal sealed record CommandLine
                 case "--level":
                     if (!TryInt(Value(), 1, out var level))
                         return Fail(out error, $"--level needs a level number of 1 or more{Got(args, i, inline)}");
-                    o = o with { Level = level };
+                    game = game with { Level = level };
                     break;
                 case "--bike":
                     if (!TryInt(Value(), 0, out var bike))
                         return Fail(out error, $"--bike needs a bike index of 0 or more{Got(args, i, inline)}");
-                    o = o with { Bike = bike };
+                    game = game with { Bike = bike };
                     break;
                 case "--scene":
                     if (Value() is not { Length: > 0 } scene)
@@ -172,7 +177,7 @@ internal sealed record CommandLine
 
         if (string.IsNullOrEmpty(o.DataDirectory))
             o = o with { DataDirectory = DefaultDataDirectory() };
-        return new CommandLine { Options = o, Help = help, CheckContent = check, SeedGiven = seedGiven, WindowWidth = width, WindowHeight = height };
+        return new CommandLine { Options = o, Game = game, Help = help, CheckContent = check, SeedGiven = seedGiven, WindowWidth = width, WindowHeight = height };
     }
 
     /// <summary>$XDG_DATA_HOME/kelvado, or ~/.local/share/kelvado (the platform's local application data folder).</summary>

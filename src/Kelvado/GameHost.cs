@@ -3,6 +3,7 @@ using System.Globalization;
 using Kelvado.Backend.Raylib;
 using Kelvado.Engine;
 using Kelvado.Engine.Headless;
+using Kelvado.Game;
 
 namespace Kelvado;
 
@@ -51,11 +52,6 @@ internal static class GameHost
         LaunchOptions.Current = o;
         Engine.Random.InitState(seed);
         RunReport.Reset();
-        RunReport.Level = o.Level;
-
-        // Sounds are synthesised once; a WAV in content/audio replaces the synthesised sound of its name.
-        SoundSynth.WarmUp();
-        AudioClips.LoadDirectory(Path.Combine(content.ContentRoot, "audio"));
 
         ReplayScript? replay = null;
         if (o.ReplayPath is not null)
@@ -89,6 +85,10 @@ internal static class GameHost
         using (var runtime = new Runtime(backend))
         {
             var start = register(runtime, o);
+            // The game defines its sounds as it registers; each is synthesised once, and a WAV in content/audio
+            // replaces the synthesised sound of its name.
+            SoundSynth.WarmUp();
+            AudioClips.LoadDirectory(Path.Combine(content.ContentRoot, "audio"));
             if (runtime.BuildList.Count == 0)
             {
                 stderr.WriteLine("kelvado: the game registered no scenes");

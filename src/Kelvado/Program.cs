@@ -11,13 +11,13 @@ public static class Program
     /// <summary>
     /// Runs the program in-process and returns its exit code: 0 on success, 1 on a failed run or failed content
     /// check, 2 on a bad command line. <paramref name="register"/> fills the build list and returns the scene to
-    /// open first (the game's <see cref="GameBoot.Register"/> unless a test supplies another).
+    /// open first (<see cref="Scenes.Register"/>: the game and the samples, unless a test supplies another).
     /// </summary>
     public static int Run(string[] args, TextWriter? stdout = null, TextWriter? stderr = null, Func<Runtime, LaunchOptions, int>? register = null)
     {
         stdout ??= Console.Out;
         stderr ??= Console.Error;
-        register ??= GameBoot.Register;
+        register ??= Scenes.Register;
 
         var cl = CommandLine.Parse(args, out var error);
         if (cl is null)
@@ -32,6 +32,7 @@ public static class Program
             return 0;
         }
         LaunchOptions.Current = cl.Options;
+        GameOptions.Current = cl.Game;
         if (cl.CheckContent is not null)
             return ContentCheck.Run(cl.CheckContent, stdout, register);
         return GameHost.Run(cl, stdout, stderr, register);

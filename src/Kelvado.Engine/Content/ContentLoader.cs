@@ -13,12 +13,12 @@ namespace Kelvado.Engine;
 /// A document is one root object, or <c>{"roots": [ ... ]}</c>. An object has <c>name</c>, <c>tag</c>,
 /// <c>layer</c> (name or number), <c>active</c>, <c>transform</c> (<c>position</c>, <c>rotation</c> as Euler
 /// degrees, <c>scale</c>), <c>components</c> (each <c>{"type": "Rigidbody", "field": value, ...}</c>) and
-/// <c>children</c> (in order); <c>"prefab": "Coin"</c> makes the object a copy of that prefab, with the other
+/// <c>children</c> (in order); <c>"prefab": "Crate"</c> makes the object a copy of that prefab, with the other
 /// properties applied on top. Field values: numbers, booleans, strings, enum names, vectors <c>[x, y(, z)]</c>,
 /// colours <c>"#RRGGBB(AA)"</c> or <c>[r, g, b(, a)]</c> (0 to 1), arrays, nested objects filled field by field,
 /// object references by path (<c>"/Root/Child"</c>, or relative to the component's object: <c>"Child"</c>,
-/// <c>".."</c>), <c>{"ref": path, "component": "Button"}</c>, <c>{"prefab": "Coin"}</c> and named assets
-/// <c>{"sound": "coin"}</c> (see <see cref="AssetRegistry"/>).
+/// <c>".."</c>), <c>{"ref": path, "component": "Button"}</c>, <c>{"prefab": "Crate"}</c> and named assets
+/// <c>{"sound": "click"}</c> (see <see cref="AssetRegistry"/>).
 /// </remarks>
 public sealed class ContentLoader
 {
@@ -34,7 +34,7 @@ public sealed class ContentLoader
     private readonly Dictionary<string, GameObject?> _prefabs = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loadingPrefabs = new(StringComparer.Ordinal);
 
-    /// <param name="contentRoot">The content folder (holding levels/ and prefabs/).</param>
+    /// <param name="contentRoot">The content folder (holding the documents and prefabs/).</param>
     public ContentLoader(string contentRoot)
     {
         ContentRoot = Path.GetFullPath(contentRoot);
@@ -73,9 +73,6 @@ public sealed class ContentLoader
         }
         return Path.GetFullPath("content");
     }
-
-    /// <summary>The document of level <paramref name="level"/>: levels/level-NN.json.</summary>
-    public string LevelPath(int level) => Path.Combine(ContentRoot, "levels", $"level-{level:00}.json");
 
     /// <summary>A build-list entry whose scene is the document at <paramref name="path"/>.</summary>
     public SceneEntry SceneEntry(string sceneName, string path) => new(sceneName, _ => LoadIntoScene(path));

@@ -319,7 +319,7 @@ internal sealed partial class DocumentBuilder
         return true;
     }
 
-    // {"sound": "coin"}: one property named after an asset kind, unless the field's own type has a member of that name.
+    // {"sound": "click"}: one property named after an asset kind, unless the field's own type has a member of that name.
     private static bool IsAssetReference(Type type, JsonElement e, out string? kind, out string assetName)
     {
         kind = null;

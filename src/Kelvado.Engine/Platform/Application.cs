@@ -35,8 +35,8 @@ public static class Application
 
     /// <summary>
     /// Sets the data directory (null: the desktop default, see <see cref="DefaultDataDirectory"/>), the version
-    /// and the identifier (null: keep). Closes the previous directory's <see cref="PlayerPrefs"/> store and
-    /// forgets its advertising identifier, so later calls use the new directory.
+    /// and the identifier (null: keep). Closes the previous directory's <see cref="PlayerPrefs"/> store, so later
+    /// calls use the new directory.
     /// </summary>
     public static void Configure(string? dataDirectory, string? version = null, string? identifier = null)
     {
@@ -44,7 +44,6 @@ public static class Application
         if (!string.Equals(dir, s_dataDirectory, StringComparison.Ordinal))
         {
             PlayerPrefs.Close();
-            AdvertisingIdentifier.Forget();
             s_preparedFor = null;
         }
         s_dataDirectory = dir;
@@ -126,9 +125,6 @@ public static class Application
 
     /// <summary>True while the window has the keyboard focus (as reported with this frame's input).</summary>
     public static bool isFocused => Runtime.Current?.InputState.HasFocus ?? true;
-
-    /// <summary>The per-install advertising identifier (a GUID in lower-case "D" form); see <see cref="AdvertisingIdentifier"/>.</summary>
-    public static string advertisingIdentifier => AdvertisingIdentifier.Get();
 
     /// <summary>Asks the host to end its loop after the current frame.</summary>
     public static void Quit()

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Kelvado.Engine;
-using Kelvado.Engine.Publisher;
+using Kelvado.Publisher;
 
 namespace Kelvado.Game;
 
@@ -97,10 +97,7 @@ public partial class GameManager
     private void Pause()
     {
         SetShown(HUDPanel, false);
-        isThrottleforward = false;
-        isBrakebackward = false;
-        isleftside = false;
-        isRightside = false;
+        rideInput?.ReleaseAll();
         SetShown(LevelPausePanel, true);
         StopBikeEngineSound();
         Invoke(nameof(gameHault), 0.2f);

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Kelvado.Engine;
-using Kelvado.Engine.Publisher;
+using Kelvado.Publisher;
 
 namespace Kelvado.Game;
 
@@ -130,7 +130,7 @@ public partial class GameManager
             completePanelScenarios();
             Invoke(nameof(Completedelay), CompletedelaySeconds);
             Invoke(nameof(Cameraget), CameragetSeconds);
-            RecordOutcome(RunReport.OutcomeComplete);
+            RecordOutcome(LevelReport.OutcomeComplete);
             AnalyticsReporter.LevelProgressEvent(ProgressionStatus.Complete, "Level" + Number(L));
 
             AdvertService.HideBannerAdvert();
@@ -311,8 +311,8 @@ public partial class GameManager
         // The balance takes the run's total once, now.
         Prefs.Coins += _runCoins;
         CoinSound?.Stop();
-        RunReport.Stars = star;
-        RunReport.Coins = _runCoins;
+        LevelReport.Stars = star;
+        LevelReport.Coins = _runCoins;
         Log.Info($"level {level}: {star} stars, {_runCoins} coins");
         yield return s_balanceStep;
 
@@ -445,8 +445,8 @@ public partial class GameManager
             var n = ReadTotal();
             Prefs.Coins += n;
             SetText(totalText, Number(2 * n));
-            if (RunReport.Coins is int awarded)
-                RunReport.Coins = awarded + n;
+            if (LevelReport.Coins is int awarded)
+                LevelReport.Coins = awarded + n;
             SetShown(cashDoubler, false);
             SetShown(claimedRewardText, true);
             SetShown(rewAdAvailable?.gameObject, false);
@@ -593,10 +593,10 @@ public partial class GameManager
 
     private void RecordOutcome(string outcome)
     {
-        RunReport.Level = L;
-        RunReport.Outcome = outcome;
-        RunReport.Elapsed = currentTimer;
-        RunReport.Flips = front_flips + back_flips;
+        LevelReport.Level = L;
+        LevelReport.Outcome = outcome;
+        LevelReport.Elapsed = currentTimer;
+        LevelReport.Flips = front_flips + back_flips;
         Log.Info($"level {L}: {outcome} after {currentTimer:0.00} s, {front_flips} front and {back_flips} back flips");
     }
 }

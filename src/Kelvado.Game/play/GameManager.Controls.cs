@@ -8,10 +8,13 @@ public partial class GameManager
     /// <summary>Upward force of the jump, in newtons, applied for one physics step.</summary>
     public const float JumpForce = 8500f;
 
-    /// <summary>Throttle button press (true) and release (false). The first press starts the clock.</summary>
+    // The four handlers hear every press and release of their control from the level's input path (RideInput),
+    // whatever the device; they record it there, so code calling them directly changes the controls too.
+
+    /// <summary>Throttle press (true) and release (false). The first press starts the clock.</summary>
     public void isThrottledefine(bool down)
     {
-        isThrottleforward = down;
+        rideInput?.Record(RideAction.Throttle, down);
         // A press after the finish or a crash must not start the stopped clock again.
         if (down && !isFinished && !Motorcycle_Controller.crash)
             isCompleted = false;
@@ -19,26 +22,26 @@ public partial class GameManager
             RaceTutorialThrottle(down);
     }
 
-    /// <summary>Brake button press and release.</summary>
+    /// <summary>Brake press and release.</summary>
     public void isbrakedefine(bool down)
     {
-        isBrakebackward = down;
+        rideInput?.Record(RideAction.Brake, down);
         if (L == 7)
             BrakeTutorialBrake(down);
     }
 
-    /// <summary>Lean-back button press and release.</summary>
+    /// <summary>Lean-back press and release.</summary>
     public void isLeftdefine(bool down)
     {
-        isleftside = down;
+        rideInput?.Record(RideAction.LeanBack, down);
         if (L == 3)
             InAirTutorialLeanBack(down);
     }
 
-    /// <summary>Lean-forward button press and release.</summary>
+    /// <summary>Lean-forward press and release.</summary>
     public void isrightdefine(bool down)
     {
-        isRightside = down;
+        rideInput?.Record(RideAction.LeanForward, down);
         if (L == 3)
             InAirTutorialLeanForward(down);
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kelvado.Engine;
-using Kelvado.Engine.Publisher;
+using Kelvado.Publisher;
 
 namespace Kelvado.Game;
 
@@ -129,7 +129,7 @@ public partial class GameManager : MonoBehaviour
 
     protected override void Awake()
     {
-        RunReport.Level = L;
+        LevelReport.Level = L;
         try
         {
             CreationSequence();
@@ -259,7 +259,9 @@ public partial class GameManager : MonoBehaviour
         ApplyControlButtonImage();
 
         playerBike = GameObject.FindWithTag("BikeTag") ?? throw new InvalidOperationException("the spawned bike has no object tagged \"BikeTag\"");
-        Bike()!.currentControl();
+        var bike = Bike()!;
+        bike.rideInput = rideInput;
+        bike.currentControl();
 
         try
         {
@@ -349,14 +351,11 @@ public partial class GameManager : MonoBehaviour
             currentTimer += Time.deltaTime;
             WriteClock(currentTimer);
         }
-        RunReport.Elapsed = currentTimer;
-        RunReport.Flips = front_flips + back_flips;
+        LevelReport.Elapsed = currentTimer;
+        LevelReport.Flips = front_flips + back_flips;
 
         if (L == 3 && IsShown(backFlip))
-        {
-            isleftside = false;
             isLeftdefine(false);
-        }
 
         if (Input.GetKeyDown(KeyCode.Escape) && !AdvertService.TakesInput)
             BackKey();

@@ -34,11 +34,20 @@ public partial class GameManager : MonoBehaviour
     /// <summary>Failures counted by the checkpoint-aware failure check since the last checkpoint.</summary>
     public static int jungleFreeRevive = 0;
 
-    // Held state of the four driving controls, sampled by the bike every frame.
-    public bool isThrottleforward;
-    public bool isBrakebackward;
-    public bool isleftside;
-    public bool isRightside;
+    /// <summary>The level's input path; the scene builder sets it. The four held controls below are views of its value.</summary>
+    public RideInput? rideInput;
+
+    /// <summary>The throttle is held.</summary>
+    public bool isThrottleforward => rideInput is not null && rideInput.IsHeld(RideAction.Throttle);
+
+    /// <summary>The brake is held.</summary>
+    public bool isBrakebackward => rideInput is not null && rideInput.IsHeld(RideAction.Brake);
+
+    /// <summary>The lean-back control is held.</summary>
+    public bool isleftside => rideInput is not null && rideInput.IsHeld(RideAction.LeanBack);
+
+    /// <summary>The lean-forward control is held.</summary>
+    public bool isRightside => rideInput is not null && rideInput.IsHeld(RideAction.LeanForward);
 
     /// <summary>Flips of this attempt, counted by the bike.</summary>
     public int front_flips;

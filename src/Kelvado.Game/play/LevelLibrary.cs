@@ -18,6 +18,13 @@ public static class LevelLibrary
     /// <summary>Forgets the templates (tests, and tools that change the content).</summary>
     public static void Clear() => s_templates = null;
 
+    /// <summary>The document of level <paramref name="level"/> in <paramref name="loader"/>'s content folder: levels/level-NN.json.</summary>
+    public static string PathOf(ContentLoader loader, int level)
+    {
+        ArgumentNullException.ThrowIfNull(loader);
+        return Path.Combine(loader.ContentRoot, "levels", $"level-{level:00}.json");
+    }
+
     /// <summary>Loads every level document of <paramref name="loader"/>'s content folder.</summary>
     public static GameObject?[] Load(ContentLoader loader)
     {
@@ -42,7 +49,7 @@ public static class LevelLibrary
         var templates = new GameObject?[count];
         for (var level = 1; level <= count; level++)
         {
-            var path = loader.LevelPath(level);
+            var path = PathOf(loader, level);
             if (!File.Exists(path))
             {
                 Log.Error($"levels: {path} is missing (levels run from 1 to {count})");

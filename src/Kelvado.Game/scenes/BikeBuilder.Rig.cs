@@ -114,7 +114,6 @@ public static partial class BikeBuilder
             _ = shinBody;
         }
 
-        mc.forMobile = true;
         mc.body = frameBody;
         mc.frontFork = frontForkBody;
         mc.rearFork = rearForkBody;

@@ -30,15 +30,15 @@ public static partial class GamePlaySceneBuilder
 
         // Left: brake in the corner, lean back beside it (inside the lean group). Right: throttle in the corner,
         // lean forward beside it, jump above the throttle.
-        gm.brakeButton = HoldButton("Brake", t, UiAnchor.BottomLeft, new Vector2(Margin, Margin), DriveSide, UiIcon.ArrowDown, gm.isbrakedefine);
-        gm.throttleButton = HoldButton("Throttle", t, UiAnchor.BottomRight, new Vector2(-Margin, Margin), DriveSide, UiIcon.Play, gm.isThrottledefine);
+        gm.brakeButton = HoldButton("Brake", t, UiAnchor.BottomLeft, new Vector2(Margin, Margin), DriveSide, UiIcon.ArrowDown, gm, RideAction.Brake);
+        gm.throttleButton = HoldButton("Throttle", t, UiAnchor.BottomRight, new Vector2(-Margin, Margin), DriveSide, UiIcon.Play, gm, RideAction.Throttle);
         gm.jumpButton = IconButton("Jump", t, UiAnchor.BottomRight, new Vector2(-Margin - (DriveSide - JumpSide) / 2f, Margin + DriveSide + DriveGap), new Vector2(JumpSide, JumpSide), UiIcon.ArrowUp, HudButtonColour, null, JumpSide * 0.5f);
-        gm.jumpButton.onDown.AddListener(gm.jump);
+        gm.jumpButton.onDown.AddListener(() => gm.rideInput?.Press(RideAction.Jump, true));
 
         var group = Ui("LeanButtons", t, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         gm.leftRightButton = group;
-        gm.leftButton = HoldButton("LeanBack", group.transform, UiAnchor.BottomLeft, new Vector2(Margin + DriveSide + DriveGap, Margin), DriveSide, UiIcon.LeanBack, gm.isLeftdefine);
-        gm.rightButton = HoldButton("LeanForward", group.transform, UiAnchor.BottomRight, new Vector2(-(Margin + DriveSide + DriveGap), Margin), DriveSide, UiIcon.LeanForward, gm.isrightdefine);
+        gm.leftButton = HoldButton("LeanBack", group.transform, UiAnchor.BottomLeft, new Vector2(Margin + DriveSide + DriveGap, Margin), DriveSide, UiIcon.LeanBack, gm, RideAction.LeanBack);
+        gm.rightButton = HoldButton("LeanForward", group.transform, UiAnchor.BottomRight, new Vector2(-(Margin + DriveSide + DriveGap), Margin), DriveSide, UiIcon.LeanForward, gm, RideAction.LeanForward);
 
         // Top right: pause in the corner, the control-scheme button beside it.
         gm.pauseButton = DispatchButton(gm, "Pause", t, UiAnchor.TopRight, new Vector2(-Margin, -Margin), new Vector2(TopSide, TopSide), UiIcon.Pause, ButtonColour);

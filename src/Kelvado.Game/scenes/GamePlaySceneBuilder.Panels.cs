@@ -47,7 +47,7 @@ public static partial class GamePlaySceneBuilder
     private static GameObject?[] BuildPromoIcons(Transform parent)
     {
         var icons = new GameObject?[3];
-        UiIcon[] looks = [UiIcon.Star, UiIcon.Coin, UiIcon.Video];
+        UiIcon[] looks = [UiIcon.Star, UiIcon.Token, UiIcon.Video];
         for (var i = 0; i < 3; i++)
         {
             var icon = Panel("PromoIcon" + i, parent, UiAnchor.BottomLeft, new Vector2(CardLeft, 60f), new Vector2(120f, 120f), ButtonColour, 28f);

@@ -68,12 +68,12 @@ public static partial class GamePlaySceneBuilder
         return button;
     }
 
-    /// <summary>A hold button: press calls the handler with true, release with false.</summary>
-    internal static Button HoldButton(string name, Transform parent, UiAnchor anchor, Vector2 position, float side, UiIcon icon, Action<bool> handler)
+    /// <summary>A hold button of a driving control: its press and release go to the level's input path.</summary>
+    internal static Button HoldButton(string name, Transform parent, UiAnchor anchor, Vector2 position, float side, UiIcon icon, GameManager gm, RideAction control)
     {
         var b = IconButton(name, parent, anchor, position, new Vector2(side, side), icon, HudButtonColour, null, side * 0.5f);
-        b.onDown.AddListener(() => handler(true));
-        b.onUp.AddListener(() => handler(false));
+        b.onDown.AddListener(() => gm.rideInput?.Press(control, true));
+        b.onUp.AddListener(() => gm.rideInput?.Press(control, false));
         return b;
     }
 

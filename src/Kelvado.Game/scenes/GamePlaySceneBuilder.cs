@@ -56,7 +56,10 @@ public static partial class GamePlaySceneBuilder
         BuildPlaceholders(gm, root);
         BuildFade(gm, root);
 
-        controller.AddComponent<HudKeyboard>().gameManager = gm;
+        // Last: the input wakes after the HUD, and the bike, spawned on the first frame, samples it after the input's update.
+        var input = controller.AddComponent<RideInput>();
+        input.gameManager = gm;
+        gm.rideInput = input;
         AdvertService.SetMediumRectangleCentre(MediumRectangleCentre);
         return gm;
     }

@@ -39,7 +39,7 @@ public static partial class ResultPanels
         var revive = GamePlaySceneBuilder.DispatchButton(gm, "usecoins", checkpointRow.transform, UiAnchor.Left, new Vector2(40f, 0f), HalfButton, UiIcon.Play, GamePlaySceneBuilder.Accent);
         Label("Caption", revive.transform, UiAnchor.Left, new Vector2(110f, 18f), new Vector2(200f, 50f), "Revive", 40, TextAnchor.MiddleLeft, bold: true);
         var price = Label("Price", revive.transform, UiAnchor.Left, new Vector2(158f, -26f), new Vector2(200f, 40f), "0", 32, TextAnchor.MiddleLeft, bold: true);
-        Icon("Coin", revive.transform, UiAnchor.Left, new Vector2(112f, -26f), 36f, UiIcon.Coin, Gold);
+        Icon("Coin", revive.transform, UiAnchor.Left, new Vector2(112f, -26f), 36f, UiIcon.Token, Gold);
         PlaceGlyph(revive);
 
         var checkpoint = GamePlaySceneBuilder.DispatchButton(gm, "RetryCheckPoint", checkpointRow.transform, UiAnchor.Right, new Vector2(-40f, 0f), HalfButton, UiIcon.Video, Positive);
@@ -123,7 +123,7 @@ public static partial class ResultPanels
         var notice = Blocker("NotEnoughCoins", panel, shown: false);
         var card = Card("Card", notice.transform, UiAnchor.TopLeft, new Vector2(LeftX + 100f, -300f), new Vector2(LeftWidth - 200f, 380f));
         var c = card.transform;
-        Icon("Coin", c, UiAnchor.Top, new Vector2(0f, -30f), 90f, UiIcon.Coin, Gold);
+        Icon("Coin", c, UiAnchor.Top, new Vector2(0f, -30f), 90f, UiIcon.Token, Gold);
         Label("Title", c, UiAnchor.Top, new Vector2(0f, -130f), new Vector2(740f, 70f), "NOT ENOUGH COINS", 52, bold: true);
         ActionButton("Ok", c, UiAnchor.Bottom, new Vector2(0f, 36f), new Vector2(340f, 100f), UiIcon.Check, GamePlaySceneBuilder.Accent, "OK", () => notice.SetActive(false));
         gm.NotEnoughCoins = notice;

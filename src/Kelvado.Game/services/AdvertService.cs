@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kelvado.Engine;
-using Kelvado.Engine.Publisher;
+using Kelvado.Publisher;
 
 namespace Kelvado.Game;
 

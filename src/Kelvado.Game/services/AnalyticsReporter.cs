@@ -1,4 +1,4 @@
-using Kelvado.Engine.Publisher;
+using Kelvado.Publisher;
 
 namespace Kelvado.Game;
 

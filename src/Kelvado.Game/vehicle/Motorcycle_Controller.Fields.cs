@@ -5,8 +5,8 @@ namespace Kelvado.Game;
 
 public partial class Motorcycle_Controller
 {
-    /// <summary>true: controls come from the HUD buttons; false: from the keyboard arrows.</summary>
-    public bool forMobile = true;
+    /// <summary>The level's input path, whose controls the bike samples every frame; the level controller hands it over at spawn.</summary>
+    public RideInput? rideInput;
 
     public Rigidbody? body;
     public Rigidbody? frontFork;

@@ -196,31 +196,22 @@ public partial class Motorcycle_Controller
 
     private void SampleControls()
     {
-        if (forMobile)
-        {
-            var gm = GameManager.instance;
-            if (gm is null)
-                return;
-            left = gm.isleftside;
-            right = gm.isRightside;
-            accelerate = gm.isThrottleforward;
-            brake = gm.isBrakebackward;
-        }
-        else
-        {
-            left = Input.GetKey(KeyCode.LeftArrow);
-            right = Input.GetKey(KeyCode.RightArrow);
-            accelerate = Input.GetKey(KeyCode.UpArrow);
-            brake = Input.GetKey(KeyCode.DownArrow);
-        }
+        var controls = rideInput is not null && rideInput.IsAlive ? rideInput.Current : default;
+        left = controls.LeanBack;
+        right = controls.LeanForward;
+        accelerate = controls.Throttle;
+        brake = controls.Brake;
     }
+
+    /// <summary>The sideways tilt the tilt scheme leans with (g); none without an input path.</summary>
+    private float Tilt() => rideInput is not null && rideInput.IsAlive ? rideInput.Tilt : 0f;
 
     private void BlendLeanPose(float dt)
     {
         if (hips is null)
             return;
         hips.targetPosition = LeanPose.Step(hips.targetPosition, leanBackwardTargetPosition, leanForwardTargetPosition,
-            leanNormalTargetPosition, left, right, accelerate, isAccelerometer, Input.acceleration.X, leanSpeed, dt);
+            leanNormalTargetPosition, left, right, accelerate, isAccelerometer, Tilt(), leanSpeed, dt);
     }
 
     private void UpdateEngineAndCamera(float dt)

@@ -98,7 +98,7 @@ public partial class Motorcycle_Controller
         }
         else if (isAccelerometer)
         {
-            var ax = Input.acceleration.X;
+            var ax = Tilt();
             if (inAir)
             {
                 body.AddTorque(new Vector3(0f, 0f, 2f * dt * (-120f * ax * r)));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelvado.Engine;
 using Kelvado.Engine.Headless;
+using Kelvado.TestSupport;
 
 namespace Kelvado.Engine.Tests.Physics;
 

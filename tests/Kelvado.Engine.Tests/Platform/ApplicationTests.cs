@@ -1,5 +1,6 @@
 using Kelvado.Engine;
 using Kelvado.Engine.Headless;
+using Kelvado.TestSupport;
 
 namespace Kelvado.Engine.Tests.Platform;
 

@@ -1,5 +1,6 @@
 using System.Text;
 using Kelvado.Engine;
+using Kelvado.TestSupport;
 using Microsoft.Data.Sqlite;
 
 namespace Kelvado.Engine.Tests.Platform;

@@ -3,31 +3,6 @@ using Kelvado.Engine;
 
 namespace Kelvado.Engine.Tests.Platform;
 
-/// <summary>A fresh folder under the system's temporary folder, removed afterwards.</summary>
-internal sealed class TempDir : IDisposable
-{
-    public TempDir()
-    {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "kelvado-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path);
-    }
-
-    public string Path { get; }
-
-    public string File(string name) => System.IO.Path.Combine(Path, name);
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Path, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-}
-
 /// <summary>Collects log lines while alive. Other test collections log too, so look lines up by a unique text.</summary>
 internal sealed class LogCapture : IDisposable
 {

@@ -5,6 +5,7 @@ using System.Net.Sockets;
 using System.Text;
 using Kelvado.Engine;
 using Kelvado.Engine.Headless;
+using Kelvado.TestSupport;
 
 namespace Kelvado.Engine.Tests.Platform;
 

@@ -100,7 +100,7 @@ public sealed class ProgramTests : IDisposable
         var code = _app.Run(["--headless", "--frames", "2", "--fixed-dt", "0.02", "--settings", settings, "--report", _app.PathOf("r.json")]);
         Assert.Equal(0, code);
         Assert.Equal(1, _app.ReadReport("r.json").GetProperty("errors").GetInt32());
-        Assert.Equal(new Kelvado.Engine.GameSettings().StorePage, Kelvado.Engine.GameSettings.Current.StorePage);
+        Assert.Equal(new Kelvado.Game.GameSettings().StorePage, Kelvado.Game.GameSettings.Current.StorePage);
         Assert.Contains("broken.json", File.ReadAllText(Path.Combine(_app.DataDir, "kelvado.log")), StringComparison.Ordinal);
     }
 }

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Kelvado.Engine;
 using Kelvado.Engine.Headless;
-using Director = Kelvado.Game.ShowcaseSceneBuilder.ShowcaseDirector;
+using Kelvado.Samples;
+using Director = Kelvado.Samples.ShowcaseSceneBuilder.ShowcaseDirector;
 
 namespace Kelvado.Game.Tests.App;
 
@@ -21,7 +22,7 @@ public sealed class ShowcaseTests : IDisposable
         _app.Dispose();
     }
 
-    /// <summary>Opens the showcase through the game's build list in a headless 1920 × 1080 runtime, with controls scripted by name.</summary>
+    /// <summary>Opens the showcase through the executable's build list in a headless 1920 × 1080 runtime, with controls scripted by name.</summary>
     private void Open()
     {
         _errorsBefore = Log.ErrorCount;
@@ -32,7 +33,7 @@ public sealed class ShowcaseTests : IDisposable
                 state.AddControl(name, down);
             _controls.Clear();
         };
-        GameBoot.Register(_runtime, new LaunchOptions());
+        Scenes.Register(_runtime, new LaunchOptions());
         var index = _runtime.BuildList.FindIndex(e => e.Name == ShowcaseSceneBuilder.SceneName);
         Assert.True(index >= 0, "the showcase is not in the build list");
         _runtime.LoadSceneNow(index);

@@ -21,10 +21,10 @@ public sealed class FailureFlowTests
         gm.Faileddelay();
         play.Seconds(1.9f);
         Assert.False(Shown(gm.LevelFailedPanel));
-        Assert.Equal(RunReport.OutcomeNone, RunReport.Outcome);
+        Assert.Equal(LevelReport.OutcomeNone, LevelReport.Outcome);
         play.Seconds(0.2f);
         Assert.True(Shown(gm.LevelFailedPanel));
-        Assert.Equal(RunReport.OutcomeFail, RunReport.Outcome);
+        Assert.Equal(LevelReport.OutcomeFail, LevelReport.Outcome);
         Assert.Equal(1, Prefs.GetMarker(Prefs.LevelFailPrefix, 1));
         // The header comes 0.1 s of real time after the panel, even while the game is frozen.
         Time.timeScale = 0f;
@@ -48,11 +48,11 @@ public sealed class FailureFlowTests
         gm.isFinished = finished;
         if (resultsOpen)
             gm.levelComplete();
-        var outcome = RunReport.Outcome;
+        var outcome = LevelReport.Outcome;
         gm.Faileddelay();
         play.Seconds(2.5f);
         Assert.False(Shown(gm.LevelFailedPanel));
-        Assert.Equal(outcome, RunReport.Outcome);
+        Assert.Equal(outcome, LevelReport.Outcome);
         Assert.Equal(0, Prefs.GetMarker(Prefs.LevelFailPrefix, 2));
     }
 
@@ -163,7 +163,7 @@ public sealed class FailureFlowTests
             Assert.False(Shown(Child(gm, GameManager.FailReviveOfferChild)));
             Assert.True(gm.isFailRewarded);
             Assert.Equal(n, GameManager.jungleFreeRevive);
-            Assert.Equal(RunReport.OutcomeFail, RunReport.Outcome);
+            Assert.Equal(LevelReport.OutcomeFail, LevelReport.Outcome);
             // The free continue: the level restarts at the checkpoint.
             gm.OnReviveClicked();
             play.Frames(2);

@@ -201,12 +201,12 @@ public sealed class HudAndPauseTests
         play.Frames(5);
         Assert.False(play.Gm.isleftside);
         // 3 g per second: five frames of 0.02 s reach −0.3.
-        Assert.Equal(-0.3f, Input.acceleration.X, 3);
+        Assert.Equal(-0.3f, play.Gm.rideInput!.Tilt, 3);
         play.Seconds(1f);
-        Assert.Equal(-1f, Input.acceleration.X);
+        Assert.Equal(-1f, play.Gm.rideInput!.Tilt);
         play.Release(KeyCode.LeftArrow);
         play.Seconds(0.5f);
-        Assert.Equal(0f, Input.acceleration.X);
+        Assert.Equal(0f, play.Gm.rideInput!.Tilt);
     }
 
     [Fact]
@@ -216,11 +216,11 @@ public sealed class HudAndPauseTests
         play.Hold(KeyCode.RightArrow);
         play.Frames(5);
         Assert.True(play.Gm.isRightside);
-        Assert.Equal(0f, Input.acceleration.X);
+        Assert.Equal(0f, play.Gm.rideInput!.Tilt);
         // Paused, the HUD is hidden but the scheme is still the buttons.
         play.Gm.Buttonsargs("Pause");
         play.Frames(5);
-        Assert.Equal(0f, Input.acceleration.X);
+        Assert.Equal(0f, play.Gm.rideInput!.Tilt);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kelvado.Engine;
 using Kelvado.Engine.Headless;
 using Kelvado.Game;
+using Kelvado.Publisher;
 
 namespace Kelvado.Game.Tests.Play;
 
@@ -116,7 +117,7 @@ internal sealed class PlayScene : IDisposable
         MainMenu.musiconoff = true;
         MainMenu.soundonoff = true;
         disableTutorial.is3rdLevelTut = false;
-        RunReport.Reset();
+        LevelReport.Start(null);
     }
 
     /// <summary>Levels 1 to 25: a start point, three checkpoints and a finish, three-star time 40 s.</summary>

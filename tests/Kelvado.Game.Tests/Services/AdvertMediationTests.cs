@@ -1,7 +1,7 @@
 using Kelvado.Engine;
 using Kelvado.Engine.Headless;
-using Kelvado.Engine.Publisher;
 using Kelvado.Game;
+using Kelvado.Publisher;
 
 namespace Kelvado.Game.Tests.Services;
 

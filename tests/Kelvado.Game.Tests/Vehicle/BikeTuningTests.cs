@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelvado.Engine;
 using Kelvado.Game;
+using Kelvado.TestSupport;
 
 namespace Kelvado.Game.Tests.Vehicle;
 

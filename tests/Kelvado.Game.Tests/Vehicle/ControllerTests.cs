@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelvado.Engine;
 using Kelvado.Game;
+using Kelvado.TestSupport;
 
 namespace Kelvado.Game.Tests.Vehicle;
 
@@ -143,7 +144,6 @@ public sealed class ControllerTests
         var brakeButton = new GameObject("Brake").AddComponent<Button>();
         r.Gm.brakeButton = brakeButton;
         r.Step(5);
-        r.Bike.forMobile = false;
         r.Bike.accelerate = true;
         r.Bike.left = true;
         r.Bike.FalseEveryButton();
@@ -158,10 +158,9 @@ public sealed class ControllerTests
     }
 
     [Fact]
-    public void Keyboard_arrows_drive_the_bike_when_it_does_not_use_the_hud()
+    public void Keyboard_arrows_drive_the_bike_through_the_input_path()
     {
         using var r = new RideRig(TestCourse.Flat(500));
-        r.Bike.forMobile = false;
         r.Runtime.InputHook = s => s.SetKey(KeyCode.UpArrow);
         r.Step(100);
         Assert.True(r.Bike.accelerate);

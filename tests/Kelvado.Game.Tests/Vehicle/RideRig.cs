@@ -2,13 +2,14 @@ using System.Numerics;
 using Kelvado.Engine;
 using Kelvado.Engine.Headless;
 using Kelvado.Game;
+using Kelvado.TestSupport;
 
 namespace Kelvado.Game.Tests.Vehicle;
 
 /// <summary>
-/// A bike on a test course, stepped headless at a fixed frame time with scripted HUD flags. A dormant level
-/// controller stands in for the gameplay scene's: it holds the four control flags the bike samples and the flip
-/// counters, and never runs itself.
+/// A bike on a test course, stepped headless at a fixed frame time with scripted controls, fed to the bike through
+/// an input path of its own. A dormant level controller stands in for the gameplay scene's: it holds the flip
+/// counters and the jump, and never runs itself.
 /// </summary>
 internal sealed class RideRig : IDisposable
 {
@@ -24,10 +25,13 @@ internal sealed class RideRig : IDisposable
         GameManager.instance = Gm;
         using (Runtime.BeginConstruction())
         {
+            // The input path without a HUD: scripted presses and the keys go straight into the bike's controls.
+            Input = new GameObject("RideInput").AddComponent<RideInput>();
             TestCourse.Ground(ground);
             Bike = TestCourse.SpawnBike(model, new Vector3(startX, HeightAt(ground, startX) + spawnLift, 0f), spawnRotation ?? Quaternion.Identity);
         }
         Gm.playerBike = Bike.gameObject;
+        Bike.rideInput = Input;
         // The button scheme, as a fresh install stores it (the level controller reads it at level start).
         Bike.isAccelerometer = false;
     }
@@ -38,10 +42,12 @@ internal sealed class RideRig : IDisposable
     public Rigidbody Frame => Bike.body!;
     public float Time { get; private set; }
 
-    public bool Throttle { get => Gm.isThrottleforward; set => Gm.isThrottleforward = value; }
-    public bool Brake { get => Gm.isBrakebackward; set => Gm.isBrakebackward = value; }
-    public bool LeanBack { get => Gm.isleftside; set => Gm.isleftside = value; }
-    public bool LeanForward { get => Gm.isRightside; set => Gm.isRightside = value; }
+    public RideInput Input { get; }
+
+    public bool Throttle { get => Input.IsHeld(RideAction.Throttle); set => Input.Press(RideAction.Throttle, value); }
+    public bool Brake { get => Input.IsHeld(RideAction.Brake); set => Input.Press(RideAction.Brake, value); }
+    public bool LeanBack { get => Input.IsHeld(RideAction.LeanBack); set => Input.Press(RideAction.LeanBack, value); }
+    public bool LeanForward { get => Input.IsHeld(RideAction.LeanForward); set => Input.Press(RideAction.LeanForward, value); }
 
     public Vector3 Position => Frame.position;
     public float SpeedX => Frame.velocity.X;

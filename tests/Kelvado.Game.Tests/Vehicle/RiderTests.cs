@@ -2,6 +2,7 @@ using System.Numerics;
 using Kelvado.Engine;
 using Kelvado.Engine.Headless;
 using Kelvado.Game;
+using Kelvado.TestSupport;
 
 namespace Kelvado.Game.Tests.Vehicle;
 

@@ -1,7 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Kelvado.Engine;
+using Kelvado.Publisher;
 
-namespace Kelvado.Engine;
+namespace Kelvado.Game;
 
 /// <summary>
 /// The game's settings file (<c>content/kelvado.settings.json</c>, or <c>--settings</c>): addresses of the
@@ -39,8 +41,22 @@ public sealed record GameSettings
     /// <summary>The five attribution milestones, in order: at a completed level equal to one, its token is sent.</summary>
     public LevelMilestone[] Milestones { get; init; } = DefaultMilestones();
 
-    /// <summary>The settings of the running game; the defaults until the host loads a file.</summary>
-    public static GameSettings Current { get; set; } = new();
+    private static GameSettings s_current = new();
+
+    /// <summary>
+    /// The settings of the running game; the defaults until the host loads a file. Setting it also hands the
+    /// publisher layer its part (<see cref="AdvertMediation.Simulation"/>).
+    /// </summary>
+    public static GameSettings Current
+    {
+        get => s_current;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            s_current = value;
+            AdvertMediation.Simulation = value.Adverts;
+        }
+    }
 
     private static readonly JsonSerializerOptions s_json = new()
     {

@@ -1,4 +1,4 @@
-namespace Kelvado.Engine;
+namespace Kelvado.Game;
 
 /// <summary>Addresses of the game's social pages.</summary>
 public sealed record SocialPages

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kelvado.Engine;
 
-namespace Kelvado.Engine.Publisher;
+namespace Kelvado.Publisher;
 
 /// <summary>
 /// Draws the mediation layer's adverts in the game window: a persistent canvas above every other, holding the

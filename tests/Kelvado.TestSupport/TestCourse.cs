@@ -1,7 +1,8 @@
 using System.Numerics;
 using Kelvado.Engine;
+using Kelvado.Game;
 
-namespace Kelvado.Game;
+namespace Kelvado.TestSupport;
 
 /// <summary>
 /// Small courses built in code for scenario tests, benchmarks and tuning: a ground polyline, and profiles for the

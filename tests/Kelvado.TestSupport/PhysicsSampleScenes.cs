@@ -1,13 +1,14 @@
 using System.Numerics;
+using Kelvado.Engine;
 
-namespace Kelvado.Engine;
+namespace Kelvado.TestSupport;
 
 /// <summary>
 /// Small physics scenes shared by the engine's tests, the benchmarks and debug tools: a long ground chain, a
 /// bike-like rig (frame, two forks, two wheels on suspensions, a ten-part rider) and a pile of loose boxes.
 /// Built inside a construction scope, so every component is set up before it wakes.
 /// </summary>
-internal static class PhysicsSampleScenes
+public static class PhysicsSampleScenes
 {
     public const int MotorcycleLayer = 8;
     public const int RagdollLayer = 9;

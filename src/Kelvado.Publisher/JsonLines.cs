@@ -1,7 +1,8 @@
 using System.Text;
 using System.Text.Json;
+using Kelvado.Engine;
 
-namespace Kelvado.Engine.Publisher;
+namespace Kelvado.Publisher;
 
 /// <summary>
 /// Appends one JSON object per line to a file in the data directory and copies it to the log. A file that cannot be

@@ -1,4 +1,4 @@
-namespace Kelvado.Engine;
+namespace Kelvado.Game;
 
 /// <summary>A completed level that sends an attribution event, and the event's token.</summary>
 public sealed record LevelMilestone

@@ -1,4 +1,6 @@
-namespace Kelvado.Engine.Tests.Core;
+using Kelvado.Engine;
+
+namespace Kelvado.TestSupport;
 
 /// <summary>Collects the error lines logged while it is alive.</summary>
 public sealed class ErrorCapture : IDisposable

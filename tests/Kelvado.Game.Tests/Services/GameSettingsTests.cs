@@ -1,7 +1,9 @@
 using System.Text.Json;
-using Kelvado.Engine.Tests.Core;
+using Kelvado.Engine;
+using Kelvado.Publisher;
+using Kelvado.TestSupport;
 
-namespace Kelvado.Engine.Tests.Content;
+namespace Kelvado.Game.Tests.Services;
 
 [Collection("Engine")]
 public sealed class GameSettingsTests : IDisposable

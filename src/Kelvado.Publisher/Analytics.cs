@@ -1,4 +1,6 @@
-namespace Kelvado.Engine.Publisher;
+using Kelvado.Engine;
+
+namespace Kelvado.Publisher;
 
 /// <summary>Status of a progression event.</summary>
 public enum ProgressionStatus

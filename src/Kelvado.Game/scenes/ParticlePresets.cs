@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kelvado.Engine;
 
-namespace Kelvado.Engine;
+namespace Kelvado.Game;
 
 /// <summary>Ready-made particle effects for the game's feedback: exhaust, dust, splash, explosion and fireworks.</summary>
 public static class ParticlePresets

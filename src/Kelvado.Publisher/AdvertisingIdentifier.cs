@@ -1,4 +1,6 @@
-namespace Kelvado.Engine;
+using Kelvado.Engine;
+
+namespace Kelvado.Publisher;
 
 /// <summary>
 /// A random identifier made once per install: a GUID kept in <c>&lt;data dir&gt;/advertising-id</c>, created on

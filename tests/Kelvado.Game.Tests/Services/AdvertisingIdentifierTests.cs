@@ -1,31 +1,52 @@
 using Kelvado.Engine;
+using Kelvado.Publisher;
+using Kelvado.TestSupport;
 
-namespace Kelvado.Engine.Tests.Platform;
+namespace Kelvado.Game.Tests.Services;
 
 [Collection("Engine")]
 public sealed class AdvertisingIdentifierTests : IDisposable
 {
     private readonly TempDir _dir = new();
-    private readonly LogCapture _log = new();
+    private readonly List<string> _warnings = new();
 
-    public AdvertisingIdentifierTests() => Application.Configure(_dir.Path);
+    public AdvertisingIdentifierTests()
+    {
+        Application.Configure(_dir.Path);
+        Log.LineWritten += Listen;
+    }
 
     public void Dispose()
     {
         Application.Configure(null);
-        _log.Dispose();
+        Log.LineWritten -= Listen;
         _dir.Dispose();
     }
 
     private string IdFile => _dir.File("advertising-id");
 
+    // Other test classes log in parallel: keep only this test's warnings, found by the file's unique path.
+    private void Listen(LogLevel level, string text)
+    {
+        if (level != LogLevel.Warning)
+            return;
+        lock (_warnings)
+            _warnings.Add(text);
+    }
+
+    private int WarningsNaming(string fragment)
+    {
+        lock (_warnings)
+            return _warnings.Count(w => w.Contains(fragment, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_identifier_is_made_once_and_read_back_from_the_data_directory()
     {
-        var first = Application.advertisingIdentifier;
-        var second = Application.advertisingIdentifier;
+        var first = AdvertisingIdentifier.Get();
+        var second = AdvertisingIdentifier.Get();
         AdvertisingIdentifier.Forget();
-        var fromFile = Application.advertisingIdentifier;
+        var fromFile = AdvertisingIdentifier.Get();
 
         Assert.True(Guid.TryParseExact(first, "D", out _));
         Assert.Equal(first, second);
@@ -46,12 +67,12 @@ public sealed class AdvertisingIdentifierTests : IDisposable
     {
         File.WriteAllText(IdFile, content);
 
-        var id = Application.advertisingIdentifier;
+        var id = AdvertisingIdentifier.Get();
 
         Assert.True(Guid.TryParseExact(id, "D", out _));
         Assert.Equal(id, File.ReadAllText(IdFile).Trim());
-        Assert.Single(_log.Lines(LogLevel.Warning, IdFile));
+        Assert.Equal(1, WarningsNaming(IdFile));
         AdvertisingIdentifier.Forget();
-        Assert.Equal(id, Application.advertisingIdentifier);
+        Assert.Equal(id, AdvertisingIdentifier.Get());
     }
 }

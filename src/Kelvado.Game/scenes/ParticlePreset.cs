@@ -1,4 +1,4 @@
-namespace Kelvado.Engine;
+namespace Kelvado.Game;
 
 /// <summary>The ready-made particle effects of <see cref="ParticlePresets"/>.</summary>
 public enum ParticlePreset

@@ -1,4 +1,6 @@
-namespace Kelvado.Engine;
+using Kelvado.Engine;
+
+namespace Kelvado.Publisher;
 
 /// <summary>
 /// How the simulated advert mediation behaves: the chance (0 to 1) that a request of each format fills, and its
@@ -20,7 +22,8 @@ public sealed record AdvertSimulation
     /// <summary>Banner height in reference pixels (of the 1920 × 1080 canvas).</summary>
     public float BannerHeight { get; init; } = 120f;
 
-    internal AdvertSimulation Checked(string source)
+    /// <summary>The values with every one out of range replaced (each a logged error naming <paramref name="source"/>).</summary>
+    public AdvertSimulation Checked(string source)
     {
         return this with
         {
