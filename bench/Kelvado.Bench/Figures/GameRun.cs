@@ -39,9 +39,9 @@ internal sealed class GameRun : IDisposable
     {
         RunReport.Reset();
         var rt = new Runtime(new HeadlessBackend());
-        var options = new LaunchOptions { Level = level, Headless = true, FixedDeltaTime = Dt };
+        var options = new LaunchOptions { Headless = true, FixedDeltaTime = Dt };
+        GameOptions.Current = new GameOptions { Level = level };
         LaunchOptions.Current = options;
-        RunReport.Level = level;
         var first = GameBoot.Register(rt, options);
         rt.LoadSceneNow(first);
         return new GameRun(rt);
@@ -53,6 +53,7 @@ internal sealed class GameRun : IDisposable
         RunReport.Reset();
         var rt = new Runtime(new HeadlessBackend());
         var options = new LaunchOptions { Headless = true, FixedDeltaTime = Dt };
+        GameOptions.Current = new GameOptions();
         LaunchOptions.Current = options;
         GameBoot.Register(rt, options);
         rt.LoadSceneNow(index);
