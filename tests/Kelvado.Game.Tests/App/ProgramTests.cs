@@ -60,6 +60,8 @@ public sealed class ProgramTests : IDisposable
     [InlineData(new[] { "--report" }, "--report needs a file, or - for standard output")]
     [InlineData(new[] { "stray" }, "unexpected argument 'stray'")]
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
+    [InlineData(new[] { "--seed", "x" }, "--seed needs a whole number, got 'x'")]
+    [InlineData(new[] { "--frames", "3", "--frames", "4" }, "'--frames' expects a single argument")] // an option given twice
     [InlineData(new[] { "--window", "1920" }, "--window needs a size WIDTHxHEIGHT of at least 200x200 pixels, e.g. 1920x1200, got '1920'")]
     [InlineData(new[] { "--window", "1920x150" }, "--window needs a size WIDTHxHEIGHT")] // a side below 200
     [InlineData(new[] { "--headless", "--frames", "1", "--scene", "Nowhere" }, "no scene 'Nowhere' in the build list (0 Splash, 1 MainMenu, 2 GamePlayScene, 3 sample")]
