@@ -40,9 +40,10 @@ public static class GameBoot
             MainMenu.CurrentBike = bike;
         var list = runtime.BuildList;
         list.Clear();
-        list.Add(SplashSceneBuilder.Entry);
-        list.Add(MainMenuSceneBuilder.Entry);
-        list.Add(GamePlaySceneBuilder.Entry);
+        // Whichever game scene opens first also builds the persistent publisher services (they then survive).
+        list.Add(PublisherServicesBuilder.WithServices(SplashSceneBuilder.Entry));
+        list.Add(PublisherServicesBuilder.WithServices(MainMenuSceneBuilder.Entry));
+        list.Add(PublisherServicesBuilder.WithServices(GamePlaySceneBuilder.Entry));
         return game.Level is not null ? GamePlaySceneIndex : SplashIndex;
     }
 }

@@ -65,6 +65,7 @@ public static partial class ResultPanels
         binding.retryRow = retryRow.GetComponent<RectTransform>();
         binding.homeButton = home.GetComponent<RectTransform>();
         binding.card = card.rectTransform;
+        BuildLoseVariants(gm, options, card.gameObject);
     }
 
     // Child 1.
