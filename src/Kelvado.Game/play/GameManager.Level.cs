@@ -354,7 +354,9 @@ public partial class GameManager : MonoBehaviour
         LevelReport.Elapsed = currentTimer;
         LevelReport.Flips = front_flips + back_flips;
 
-        if (L == 3 && IsShown(backFlip))
+        TutorialUpdate();
+
+        if (L == InAirTutorialLevel && IsShown(backFlip))
             isLeftdefine(false);
 
         if (Input.GetKeyDown(KeyCode.Escape) && !AdvertService.TakesInput)

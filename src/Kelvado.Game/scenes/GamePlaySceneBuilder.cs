@@ -38,6 +38,7 @@ public static partial class GamePlaySceneBuilder
         ApplyTheme(info?.theme ?? "meadow");
 
         BuildCameraRig(gm);
+        gm.splash = ContentLoader.Shared.GetPrefab("Splash");
         BuildSounds(gm, controller.transform);
 
         var canvasObject = new GameObject("Canvas");
@@ -52,6 +53,7 @@ public static partial class GamePlaySceneBuilder
         ResultPanels.BuildFailedPanel(gm, root);
         ResultPanels.BuildCompletePanel(gm, root);
         ResultPanels.BuildRatingPrompt(gm, root);
+        ResultPanels.BuildSnapshot(gm, root);
         BuildControlChooser(gm, root);
         BuildPlaceholders(gm, root);
         BuildFade(gm, root);

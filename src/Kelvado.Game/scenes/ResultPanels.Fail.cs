@@ -56,7 +56,10 @@ public static partial class ResultPanels
         });
         gm.notAvailableSkip = NoVideoLabel(skip.transform);
 
-        var home = GamePlaySceneBuilder.DispatchButton(gm, "Home", c, UiAnchor.Top, new Vector2(0f, -332f), new Vector2(LeftWidth - 80f, 116f), UiIcon.Home, GamePlaySceneBuilder.ButtonColour, "Menu");
+        // The menu, and the crash photo of the moment.
+        var home = GamePlaySceneBuilder.Ui("HomeRow", c, UiAnchor.Top, new Vector2(0f, -332f), new Vector2(LeftWidth, 116f));
+        GamePlaySceneBuilder.DispatchButton(gm, "Home", home.transform, UiAnchor.Left, new Vector2(40f, 0f), HalfButton, UiIcon.Home, GamePlaySceneBuilder.ButtonColour, "Menu");
+        ActionButton("Photo", home.transform, UiAnchor.Right, new Vector2(-40f, 0f), HalfButton, UiIcon.Circle, GamePlaySceneBuilder.ButtonColour, "Crash photo", gm.FailSnap);
 
         var binding = options.AddComponent<ResultPanelsFailureOptions>();
         binding.gameManager = gm;

@@ -165,12 +165,7 @@ public partial class BodyTrigger
         }
     }
 
-    // The level controller's basic-controls tutorial is a later piece of the level flow.
-    private static void AdvanceTutorial(GameManager? gm)
-    {
-        if (gm is not null)
-            Log.Warning("BodyTrigger: tutorial marker reached; the level controller's tutorial is not available yet");
-    }
+    private static void AdvanceTutorial(GameManager? gm) => gm?.tutorialFunction(true);
 
     protected override void OnTriggerStay(Collider other)
     {
