@@ -250,14 +250,9 @@ public sealed class ContentLoader
     private List<GameObject> BuildDocument(string fullPath, List<ContentError> errors)
     {
         var display = DisplayName(fullPath);
-        byte[] bytes;
-        try
+        if (!BoundedFile.TryReadAllBytes(fullPath, BoundedFile.MaxDocumentBytes, out var bytes, out var why))
         {
-            bytes = File.ReadAllBytes(fullPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            errors.Add(new ContentError(display, "", $"cannot be read ({e.Message})"));
+            errors.Add(new ContentError(display, "", why));
             return [];
         }
         JsonDocument doc;

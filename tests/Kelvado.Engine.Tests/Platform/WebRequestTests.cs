@@ -56,6 +56,25 @@ public sealed class WebRequestTests : IDisposable
         Assert.Single(_log.Lines(LogLevel.Error, url));
     }
 
+    [Theory]
+    // A named pipe without a writer: opening it would wait for ever.
+    [InlineData("pipe", "a named pipe")]
+    // An endless device: reading it would never end.
+    [InlineData("/dev/zero", "not a regular file")]
+    public void A_file_address_that_is_not_a_regular_file_ends_at_once_with_an_error(string target, string why)
+    {
+        var path = target.StartsWith('/') ? target : _dir.File(target);
+        if (target == "pipe" ? !BoundedFileTests.MakeFifo(path) : !File.Exists(path))
+            return;
+        var sw = Stopwatch.StartNew();
+
+        var op = RunToEnd(new Uri(path).AbsoluteUri, 30f);
+
+        Assert.Equal(WebRequestResult.ConnectionError, op.result);
+        Assert.Contains(why, op.error, StringComparison.Ordinal);
+        Assert.True(sw.Elapsed.TotalSeconds < 10);
+    }
+
     [Fact]
     public void A_closed_port_is_a_connection_error()
     {
