@@ -35,7 +35,7 @@ public sealed class LevelSelection : MonoBehaviour
             AdvertService.HideBannerAdvert();
             AdvertService.HideMediumRectAdvert();
             LoadingAdPanel?.SetActive(true);
-            Invoke(nameof(LevelSelectionAds), LoadingAdTime / Divisor());
+            Invoke(nameof(LevelSelectionAds), LoadingAdTime / RemoteValues.TimeToShowEndPanel);
         }
         catch (Exception e)
         {
@@ -48,7 +48,7 @@ public sealed class LevelSelection : MonoBehaviour
     {
         try
         {
-            if (RemoteValues.ShowInterBeforGame && GameManager.InterstitialAllowed is { } allowed && allowed())
+            if (RemoteValues.ShowInterBeforGame && RemoteValues.InterstitialAllowedNow())
             {
                 AdvertService.ShowInterstitialAdvert("Inter", _ =>
                 {
@@ -68,7 +68,7 @@ public sealed class LevelSelection : MonoBehaviour
     /// <summary>Schedules the load, shows the banner and the medium rectangle, and removes the advert overlay.</summary>
     public void ShowBanners()
     {
-        Invoke(nameof(Load), LevelLoadtime / Divisor());
+        Invoke(nameof(Load), LevelLoadtime / RemoteValues.TimeToShowEndPanel);
         AdvertService.ShowBannerAdvert("default");
         AdvertService.ShowMediumRectAdvert("default");
         LoadingAdPanel?.SetActive(false);
@@ -79,12 +79,5 @@ public sealed class LevelSelection : MonoBehaviour
     {
         MainMenu.Instance?.mainmenumusic?.Stop();
         SceneManager.LoadScene(GamePlaySceneBuilder.SceneName);
-    }
-
-    // A divisor of 0 or less (a broken remote value) would make the waits endless or negative.
-    private static float Divisor()
-    {
-        var d = RemoteValues.TimeToShowEndPanel;
-        return d > 0f && float.IsFinite(d) ? d : 1f;
     }
 }
