@@ -6,5 +6,5 @@ namespace Kelvado.Game;
 public partial class AnimationSpeedUp : MonoBehaviour
 {
     /// <summary>A speed-up zone is active.</summary>
-    public static bool isSpeedUp = false;
+    public static bool isSpeedUp;
 }

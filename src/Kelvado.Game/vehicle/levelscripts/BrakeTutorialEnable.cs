@@ -6,5 +6,5 @@ namespace Kelvado.Game;
 public partial class BrakeTutorialEnable : MonoBehaviour
 {
     /// <summary>The brake tutorial is active and waits for the brake.</summary>
-    public static bool isBrakeTutorialEnable = false;
+    public static bool isBrakeTutorialEnable;
 }

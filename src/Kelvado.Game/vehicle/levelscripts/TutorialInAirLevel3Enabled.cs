@@ -6,5 +6,5 @@ namespace Kelvado.Game;
 public partial class TutorialInAirLevel3Enabled : MonoBehaviour
 {
     /// <summary>The in-air tutorial is waiting for the lean-back press.</summary>
-    public static bool isInAir = false;
+    public static bool isInAir;
 }

@@ -6,5 +6,5 @@ namespace Kelvado.Game;
 public partial class disableTutorial : MonoBehaviour
 {
     /// <summary>The level-2 throttle tutorial is over or must not run.</summary>
-    public static bool is3rdLevelTut = false;
+    public static bool is3rdLevelTut;
 }
