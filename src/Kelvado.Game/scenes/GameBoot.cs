@@ -38,6 +38,7 @@ public static class GameBoot
         }
         if (game.Bike is int bike)
             MainMenu.CurrentBike = bike;
+        LevelDocumentRule.Register();
         var list = runtime.BuildList;
         list.Clear();
         list.Add(SplashSceneBuilder.Entry);
