@@ -139,12 +139,30 @@ internal static class GameHost
 
     private static int Loop(Runtime runtime, IBackend backend, LaunchOptions o, ReplayScript? replay, ReplayPlayer? player, InputRecorder? recorder)
     {
-        var clock = Stopwatch.StartNew();
-        var last = 0.0;
-        var frames = 0;
         var maxFrames = o.Frames ?? int.MaxValue;
         if (replay?.End is int end)
             maxFrames = Math.Min(maxFrames, end);
+        // With a fixed frame time the wall clock (advert cooldowns, time away) moves with the frames, so the run
+        // repeats whatever the machine's speed.
+        var frameClock = o.FixedDeltaTime is not null ? new ManualWallClock(DateTime.UtcNow) : null;
+        var clockBefore = WallClock.Current;
+        if (frameClock is not null)
+            WallClock.Current = frameClock;
+        try
+        {
+            return RunFrames(runtime, backend, o, player, recorder, maxFrames, frameClock);
+        }
+        finally
+        {
+            WallClock.Current = clockBefore;
+        }
+    }
+
+    private static int RunFrames(Runtime runtime, IBackend backend, LaunchOptions o, ReplayPlayer? player, InputRecorder? recorder, int maxFrames, ManualWallClock? frameClock)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = 0.0;
+        var frames = 0;
         while (frames < maxFrames)
         {
             float dt;
@@ -159,6 +177,7 @@ internal static class GameHost
                 last = now;
             }
             runtime.RunFrame(dt);
+            frameClock?.AdvanceSeconds(dt);
             recorder?.Capture(frames, runtime.InputState);
             frames++;
             if (runtime.QuitRequested || backend.Graphics.CloseRequested)

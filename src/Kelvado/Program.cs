@@ -28,7 +28,7 @@ public static class Program
         }
         if (cl.Help)
         {
-            stdout.Write(CommandLine.Usage);
+            cl.WriteHelp(stdout);
             return 0;
         }
         LaunchOptions.Current = cl.Options;

@@ -94,7 +94,8 @@ internal sealed partial class DocumentBuilder
         }
 
         GameObject go;
-        if (node.TryGetProperty("prefab", out var prefabEl))
+        var isPrefabCopy = node.TryGetProperty("prefab", out var prefabEl);
+        if (isPrefabCopy)
         {
             GameObject? template = null;
             var path = parentPath + "/" + (name ?? "?");
@@ -162,7 +163,7 @@ internal sealed partial class DocumentBuilder
         if (components.ValueKind == JsonValueKind.Array)
         {
             foreach (var c in components.EnumerateArray())
-                AddComponent(go, c, objectPath);
+                AddComponent(go, c, objectPath, isPrefabCopy);
         }
         else if (components.ValueKind != JsonValueKind.Undefined)
         {
@@ -240,7 +241,9 @@ internal sealed partial class DocumentBuilder
         }
     }
 
-    private void AddComponent(GameObject go, JsonElement element, string objectPath)
+    // On a copy of a prefab, a component entry whose exact type the copy already has configures that component
+    // (the first of the type) instead of adding a second one, so a level sets a prefab's fields in place.
+    private void AddComponent(GameObject go, JsonElement element, string objectPath, bool configureExisting)
     {
         if (element.ValueKind != JsonValueKind.Object)
         {
@@ -269,6 +272,12 @@ internal sealed partial class DocumentBuilder
             Error(objectPath, $"component '{typeName}': the type is abstract");
             return;
         }
+        var existing = configureExisting ? ExistingOfExactType(go, type) : null;
+        if (existing is not null)
+        {
+            _pending.Add(new PendingComponent(existing, element, new Site(go, objectPath, $"component '{typeName}': ")));
+            return;
+        }
         Component component;
         try
         {
@@ -281,6 +290,16 @@ internal sealed partial class DocumentBuilder
             return;
         }
         _pending.Add(new PendingComponent(component, element, new Site(go, objectPath, $"component '{typeName}': ")));
+    }
+
+    private static Component? ExistingOfExactType(GameObject go, Type type)
+    {
+        foreach (var c in go.GetComponents<Component>())
+        {
+            if (c.GetType() == type)
+                return c;
+        }
+        return null;
     }
 
     private void ApplyFields(PendingComponent pending)

@@ -75,7 +75,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The solver's pair filter: false keeps two fixtures from ever touching.</summary>
-    private bool ContactFilter(Fixture fa, Fixture fb)
+    internal bool ContactFilter(Fixture fa, Fixture fb)
     {
         if (fa.Tag is not Collider a || fb.Tag is not Collider b)
             return true;

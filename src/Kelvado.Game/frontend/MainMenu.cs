@@ -25,4 +25,7 @@ public partial class MainMenu : MonoBehaviour
 
     /// <summary>Sound switch (pauses or resumes all audio output); not stored.</summary>
     public static bool soundonoff = true;
+
+    /// <summary>The menu's screens that its intro animation swaps (entries 0 to 2), through <see cref="animBehaviour"/>.</summary>
+    public GameObject?[] Mainmenu_obj = [];
 }

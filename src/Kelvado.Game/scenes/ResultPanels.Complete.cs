@@ -27,11 +27,17 @@ public static partial class ResultPanels
         gm.LevelCompletepanel = panel;
         var t = panel.transform;
 
-        BuildResultsCard(gm, t);
+        // The classic screen; the remote switch "UseNewWinScrenn" replaces it with the alternative one.
+        var classic = GamePlaySceneBuilder.Ui("OldWinScreen", t, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
+        BuildResultsCard(gm, classic.transform);
         BuildButtonBar(gm, t);
-        BuildDoubler(gm, t);
-        BuildMiddle(gm, t);
+        BuildDoubler(gm, classic.transform);
+        BuildMiddle(gm, classic.transform);
+        var alternative = BuildNewWinScreen(t);
         BuildPurchasePrompt(gm, t);
+        var variants = panel.AddComponent<LevelCompleteAB>();
+        variants.OldWinScreen = classic;
+        variants.NewWinScreen = alternative;
 
         gm.completeMidBanner = GamePlaySceneBuilder.Ui("MidBanner", t, UiAnchor.Top, Vector2.Zero, new Vector2(740f, 120f));
         gm.completeMidBanner.SetActive(false);
@@ -233,6 +239,7 @@ public static partial class ResultPanels
         take.onClick.AddListener(gm.BikeUnlockWithRewardedAdvert);
         var skip = GamePlaySceneBuilder.IconButton("NoThanks", o, UiAnchor.BottomRight, new Vector2(-28f, 14f), new Vector2(300f, 70f), UiIcon.Close, GamePlaySceneBuilder.ButtonColour, "No thanks");
         skip.onClick.AddListener(gm.ignoreBikeUnlock);
+        BuildBikeOfferVariants(gm, offer.gameObject, take);
         mid.SetActive(false);
 
         var late = Card("Mid90", panel, UiAnchor.TopLeft, new Vector2(RightX, -top), new Vector2(RightWidth, 190f));
@@ -267,9 +274,9 @@ public static partial class ResultPanels
 
         var idle = new AnimationClip("Idle", 1f, loop: true);
         var pulse = new AnimationClip("Pulse", 0.24f);
-        pulse.AddCurve("ResultsCard/TotalRow", "Transform", "localScale").Key(0f, Vector3.One).Key(0.1f, new Vector3(1.05f, 1.05f, 1f)).Key(0.24f, Vector3.One);
+        pulse.AddCurve("OldWinScreen/ResultsCard/TotalRow", "Transform", "localScale").Key(0f, Vector3.One).Key(0.1f, new Vector3(1.05f, 1.05f, 1f)).Key(0.24f, Vector3.One);
         var starPulse = new AnimationClip("StarPulse", 0.3f);
-        starPulse.AddCurve("ResultsCard/CoinLines/StarCoins", "Transform", "localScale").Key(0f, Vector3.One).Key(0.12f, new Vector3(1.04f, 1.04f, 1f)).Key(0.3f, Vector3.One);
+        starPulse.AddCurve("OldWinScreen/ResultsCard/CoinLines/StarCoins", "Transform", "localScale").Key(0f, Vector3.One).Key(0.12f, new Vector3(1.04f, 1.04f, 1f)).Key(0.3f, Vector3.One);
         starPulse.AddEvent(0.29f, nameof(ResultPanelsResultsBinding.enableMidCompleteUI));
         var baseLayer = c.AddLayer("Base");
         baseLayer.AddState("Idle", idle);
@@ -284,7 +291,7 @@ public static partial class ResultPanels
         var rest = new AnimationClip("Rest", 1f, loop: true);
         var pop = new AnimationClip("DoublerPop", 0.4f);
         pop.AddEvent(0.01f, nameof(ResultPanelsResultsBinding.enableRightCompleteUI));
-        pop.AddCurve("DoublerCard", "Transform", "localScale").Key(0f, new Vector3(0.7f, 0.7f, 1f)).Key(0.25f, new Vector3(1.04f, 1.04f, 1f)).Key(0.4f, Vector3.One);
+        pop.AddCurve("OldWinScreen/DoublerCard", "Transform", "localScale").Key(0f, new Vector3(0.7f, 0.7f, 1f)).Key(0.25f, new Vector3(1.04f, 1.04f, 1f)).Key(0.4f, Vector3.One);
         var doubler = c.AddLayer("Doubler");
         doubler.AddState("Rest", rest);
         doubler.AddState("DoublerPop", pop);

@@ -30,8 +30,17 @@ public sealed record GameSettings
     /// <summary>HTTP(S) address the connectivity probe fetches with GET.</summary>
     public string ConnectivityProbe { get; init; } = "https://www.example.com/";
 
-    /// <summary>Address of the remote configuration: HTTP(S), or a file address ("file:..." or a path).</summary>
-    public string RemoteConfig { get; init; } = "https://config.example.com/kelvado/remote-config.json";
+    /// <summary>Address of the remote configuration: HTTP(S), or a file ("file:..." or a path relative to the content folder).</summary>
+    public string RemoteConfig { get; init; } = "remote-config.defaults.json";
+
+    /// <summary>A remote-configuration fetch gives up after this many seconds.</summary>
+    public float RemoteConfigTimeout { get; init; } = 10f;
+
+    /// <summary>
+    /// Where the stand-alone offline watcher runs: "off" (never), "forceInternet" (once the publisher's remote
+    /// force-internet switch is on) or "always". It pauses the game while offline, so it never runs unasked.
+    /// </summary>
+    public string OfflineWatcher { get; init; } = "forceInternet";
 
     /// <summary>The publisher's legal-notices page.</summary>
     public string LegalNotices { get; init; } = "https://www.example.com/kelvado/legal";
@@ -127,6 +136,16 @@ public sealed record GameSettings
             Social = Social ?? defaults.Social,
             Adverts = (Adverts ?? defaults.Adverts).Checked(source),
         };
+        if (!(RemoteConfigTimeout > 0f && RemoteConfigTimeout <= 120f))
+        {
+            Log.Error($"settings {source}: remoteConfigTimeout: {RemoteConfigTimeout} is not a time-out between 0 and 120 s; using {defaults.RemoteConfigTimeout}");
+            result = result with { RemoteConfigTimeout = defaults.RemoteConfigTimeout };
+        }
+        if (OfflineWatcher is not ("off" or "forceInternet" or "always"))
+        {
+            Log.Error($"settings {source}: offlineWatcher: \"{OfflineWatcher}\" is not one of off, forceInternet, always; using {defaults.OfflineWatcher}");
+            result = result with { OfflineWatcher = defaults.OfflineWatcher };
+        }
         if (Milestones is null || Milestones.Length != 5)
         {
             Log.Error($"settings {source}: milestones: expected 5 (level, token) pairs, got {Milestones?.Length ?? 0}; using the defaults");

@@ -48,8 +48,8 @@ public partial class Checkpoint : MonoBehaviour
     protected override void Start()
     {
         audioSource = GetComponent<AudioSource>();
-        var level = MainMenu.CurrentLevel;
-        if (GameManager.isRespawn && level >= RespawnOnCheckpointFromLevel
+        var run = LevelRun.Current;
+        if (run is not null && run.IsRespawn && run.Level >= RespawnOnCheckpointFromLevel
             && lastCheckPoint is >= 1 and <= MaxCheckpoints && cp == lastCheckPoint)
         {
             SetFlagColour(PassedColor);

@@ -103,6 +103,7 @@ internal sealed class PlayScene : IDisposable
     public static void ResetStatics()
     {
         GameManager.instance = null;
+        LevelRun.Current = null;
         GameManager.currentTimer = 0f;
         GameManager.star = 3;
         GameManager.isRespawn = false;
