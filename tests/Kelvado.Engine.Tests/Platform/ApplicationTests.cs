@@ -108,6 +108,12 @@ public sealed class ApplicationTests : IDisposable
     [InlineData("https://example.com/\nrm -rf ~")]
     [InlineData("")]
     [InlineData("not a link")]
+    // A mail link may carry a subject and a body, no other header: not an attachment, not more recipients.
+    [InlineData("mailto:feedback@example.com?subject=Hi&attach=/home/me/.ssh/id_rsa")]
+    [InlineData("mailto:feedback@example.com?bcc=everyone@example.com")]
+    [InlineData("mailto:feedback@example.com?subject=a&subject=b")]
+    [InlineData("mailto:?body=no recipient")]
+    [InlineData("mailto:not an address")]
     public void OpenURL_refuses_anything_but_http_https_and_mailto(string url)
     {
         var launcher = new CapturingLauncher();
@@ -136,6 +142,21 @@ public sealed class ApplicationTests : IDisposable
         var opened = Assert.Single(launcher.Opened);
         // Characters that may not appear in an address are escaped; the address means the same.
         Assert.Equal(url, Uri.UnescapeDataString(opened));
+    }
+
+    [Theory]
+    // Spaces, line breaks, ampersands and non-ASCII text in the texts are percent-encoded.
+    [InlineData("Kelvado : Feedback", "Please Enter your message here\n\n\n\n________", "mailto:feedback@example.com?subject=Kelvado%20%3A%20Feedback&body=Please%20Enter%20your%20message%20here%0A%0A%0A%0A________")]
+    [InlineData("a&b=c", "Grüße", "mailto:feedback@example.com?subject=a%26b%3Dc&body=Gr%C3%BC%C3%9Fe")]
+    public void A_mail_link_carries_the_subject_and_body_percent_encoded(string subject, string body, string expected)
+    {
+        var launcher = new CapturingLauncher();
+        Application.UrlLauncher = launcher;
+        var link = Application.MailtoLink("feedback@example.com", subject, body);
+
+        Assert.Equal(expected, link);
+        Assert.True(Application.OpenURL(link));
+        Assert.Equal(expected, Assert.Single(launcher.Opened));
     }
 
     [Fact]
