@@ -12,7 +12,7 @@ public sealed class GarageTests
     public void A_first_start_shows_bike_0_owned_and_the_ring_wraps_at_both_ends()
     {
         using var m = new MenuScene();
-        var menu = m.Menu;
+        var menu = Menu;
         m.Press("play");
         Assert.Equal(0, MainMenu.bikeindex);
         Assert.True(Shown(menu.bikemodels[0]) && Shown(menu.Ridebtn));
@@ -31,7 +31,7 @@ public sealed class GarageTests
     public void Buy_is_offered_on_every_bike_not_owned_and_never_on_one_that_is()
     {
         using var m = new MenuScene(prepare: () => Prefs.SetBikeOwned(2));
-        var menu = m.Menu;
+        var menu = Menu;
         m.Press("play");
         bool[] owned = [true, false, true, false];
         for (var i = 0; i < 4; i++)
@@ -51,7 +51,7 @@ public sealed class GarageTests
     public void Buying_takes_the_price_only_when_the_balance_covers_it(int coins, int bike, bool bought, int left)
     {
         using var m = new MenuScene(prepare: () => Prefs.Coins = coins);
-        var menu = m.Menu;
+        var menu = Menu;
         m.Press("play");
         for (var i = 0; i < bike; i++)
             m.Press("Next");
@@ -76,8 +76,8 @@ public sealed class GarageTests
             Assert.Equal(0, MainMenu.CurrentBike);
             m.Press("select");
             Assert.Equal(3, MainMenu.CurrentBike);
-            Assert.True(Shown(m.Menu.LevelSelectionPanel));
-            Assert.False(Shown(m.Menu.shopenviornment));
+            Assert.True(Shown(Menu.LevelSelectionPanel));
+            Assert.False(Shown(Menu.shopenviornment));
         }
         using var again = new MenuScene(prepare: () =>
         {
@@ -86,7 +86,7 @@ public sealed class GarageTests
         });
         Assert.Equal(3, MainMenu.bikeindex);
         again.Press("play");
-        Assert.True(Shown(again.Menu.bikemodels[3]));
+        Assert.True(Shown(Menu.bikemodels[3]));
     }
 
     [Fact]
@@ -96,7 +96,7 @@ public sealed class GarageTests
         using var m = new MenuScene(prepare: () => Prefs.BikeModels = 9);
         Assert.Equal(0, MainMenu.bikeindex);
         Assert.Contains(errors.Errors, e => e.Contains("stored bike 9", StringComparison.Ordinal));
-        Assert.True(Shown(m.Menu.mainmenuPanel));
+        Assert.True(Shown(Menu.mainmenuPanel));
     }
 
     [Fact]
@@ -107,7 +107,7 @@ public sealed class GarageTests
         var config = new GameObject("Config").AddComponent<ExampleRemoteConfigABtests>();
         config.UseNewShop = true;
         m.Frame();
-        var menu = m.Menu;
+        var menu = Menu;
         m.Press("play");
         Assert.False(Shown(menu.Ridebtn));
         Assert.True(Shown(menu.NewSelect));

@@ -22,7 +22,7 @@ public sealed class LevelSelectionTests
     public void Locks_and_mode_locks_follow_the_stored_progress(int progress, bool second, bool third, bool fourth)
     {
         using var m = new MenuScene(Levels, () => Prefs.Levels = progress);
-        var menu = m.Menu;
+        var menu = Menu;
         m.Seconds(2.3f);
         m.Press("play");
         m.Press("select");
@@ -58,7 +58,7 @@ public sealed class LevelSelectionTests
     public void The_page_arrows_stop_at_both_ends_and_a_second_opening_starts_on_page_one()
     {
         using var m = new MenuScene(Levels);
-        var menu = m.Menu;
+        var menu = Menu;
         m.Press("play");
         m.Press("select");
         Assert.Equal(4, menu.levelPanel.Length);
@@ -81,7 +81,7 @@ public sealed class LevelSelectionTests
     public void Every_level_of_the_count_gets_a_button_and_a_map_object()
     {
         using var m = new MenuScene(levels: 7);
-        var menu = m.Menu;
+        var menu = Menu;
         Assert.Single(menu.levelPanel);
         Assert.Equal(6, menu.locks.Length);
         var map = menu.levelMap!;
@@ -108,8 +108,8 @@ public sealed class LevelSelectionTests
         m.Press("Level1");
         Assert.Equal(1, MainMenu.CurrentLevel);
         Assert.Equal(3, GameManager.star);
-        Assert.True(Shown(m.Menu.LoadingPanel));
-        Assert.False(Shown(m.Menu.LevelSelectionPanel));
+        Assert.True(Shown(Menu.LoadingPanel));
+        Assert.False(Shown(Menu.LevelSelectionPanel));
         // The press took two frames; the tap was the first of them. Each of the two chained waits lands within a frame or so of its time.
         var expected = (int)MathF.Round(seconds / Dt) - 1;
         Assert.InRange(FramesUntilLevel(m), expected - 1, expected + 3);
@@ -120,11 +120,11 @@ public sealed class LevelSelectionTests
     {
         using var m = new MenuScene(Levels);
         GameManager.star = 1;
-        m.Menu.LoadLevel(5);
+        Menu.LoadLevel(5);
         Assert.Equal(5, MainMenu.CurrentLevel);
-        Assert.True(Shown(m.Menu.LoadingPanel));
+        Assert.True(Shown(Menu.LoadingPanel));
         Assert.InRange(FramesUntilLevel(m), 5, 7);
-        Assert.Equal(GamePlaySceneBuilder.SceneName, m.SceneName);
+        Assert.Equal(GamePlaySceneBuilder.SceneName, SceneName);
         Assert.Equal(1, GameManager.star);
     }
 
@@ -133,7 +133,7 @@ public sealed class LevelSelectionTests
     {
         using var m = new MenuScene(Levels, () => Prefs.Levels = 20);
         m.Seconds(2.3f);
-        var menu = m.Menu;
+        var menu = Menu;
         m.Press("play");
         m.Press("select");
         m.Tap(KeyCode.Escape);
@@ -157,7 +157,7 @@ public sealed class LevelSelectionTests
     public void A_click_on_a_map_level_object_picks_it_through_the_camera_ray_and_a_lock_cover_takes_the_click()
     {
         using var m = new MenuScene(Levels, () => Prefs.Levels = 1);
-        var menu = m.Menu;
+        var menu = Menu;
         m.Seconds(2.3f);
         menu.ShowLevelView(3);
         m.Frame();
@@ -174,7 +174,7 @@ public sealed class LevelSelectionTests
     private static int FramesUntilLevel(MenuScene m)
     {
         var frames = 0;
-        while (m.SceneName != GamePlaySceneBuilder.SceneName && frames < 300)
+        while (SceneName != GamePlaySceneBuilder.SceneName && frames < 300)
         {
             m.Frame();
             frames++;

@@ -13,7 +13,7 @@ public sealed class MainMenuTests
     {
         // No level controller has existed yet: there is no upgrade request.
         using var m = new MenuScene(prepare: () => GameManager.isRespawn = true);
-        var menu = m.Menu;
+        var menu = Menu;
         Assert.True(Shown(menu.mainmenuPanel));
         Assert.False(Shown(menu.garragePanel));
         Assert.False(GameManager.isRespawn);
@@ -46,7 +46,7 @@ public sealed class MainMenuTests
     public void Back_from_the_garage_returns_to_the_main_panel_then_opens_and_closes_the_quit_confirmation()
     {
         using var m = new MenuScene();
-        var menu = m.Menu;
+        var menu = Menu;
         m.Press("play");
         Assert.True(Shown(menu.garragePanel) && Shown(menu.shopenviornment) && Shown(menu.mainCamera));
         m.Tap(KeyCode.Escape);
@@ -72,7 +72,7 @@ public sealed class MainMenuTests
     public void Back_closes_the_free_coins_pop_up_first_and_the_panel_with_the_next_press()
     {
         using var m = new MenuScene();
-        var menu = m.Menu;
+        var menu = Menu;
         m.Press("FreeCoins");
         menu.ClaimTwitterReward!.SetActive(true);
         m.Tap(KeyCode.Escape);
@@ -91,7 +91,7 @@ public sealed class MainMenuTests
     public void Back_walks_from_the_level_panel_to_the_modes_and_on_to_the_garage()
     {
         using var m = new MenuScene();
-        var menu = m.Menu;
+        var menu = Menu;
         m.Press("play");
         m.Press("select");
         Assert.True(Shown(menu.LevelSelectionPanel));
@@ -112,7 +112,7 @@ public sealed class MainMenuTests
             Prefs.Levels = 9;
             GameManager.isForceFullyPurchasing = true;
         });
-        var menu = m.Menu;
+        var menu = Menu;
         // The garage opened on the next bike, with the hint; the deferred initialisation was cancelled.
         Assert.True(Shown(menu.garragePanel) && Shown(menu.forceFullMenu));
         Assert.Equal(1, MainMenu.bikeindex);
@@ -135,8 +135,8 @@ public sealed class MainMenuTests
             Prefs.Levels = 8;
             GameManager.isForceFullyPurchasing = true;
         });
-        Assert.True(Shown(m.Menu.mainmenuPanel));
-        Assert.False(Shown(m.Menu.garragePanel));
+        Assert.True(Shown(Menu.mainmenuPanel));
+        Assert.False(Shown(Menu.garragePanel));
     }
 
     [Fact]
@@ -148,7 +148,7 @@ public sealed class MainMenuTests
             GameManager.instance = level;
             level.upgrade = true;
         });
-        var menu = m.Menu;
+        var menu = Menu;
         Assert.False(level.upgrade);
         Assert.True(Shown(menu.garragePanel) && Shown(menu.shopenviornment));
         Assert.False(Shown(menu.mainmenuPanel));
@@ -159,7 +159,7 @@ public sealed class MainMenuTests
     public void The_level_counter_rows_stay_between_0_and_24()
     {
         using var m = new MenuScene();
-        var menu = m.Menu;
+        var menu = Menu;
         for (var i = 0; i < 30; i++)
             menu.buttonsargs("levelNext");
         Assert.Equal(24, menu.level_index);
@@ -183,9 +183,9 @@ public sealed class MainMenuTests
             Prefs.RaiseStars(2, 2);
             Prefs.RaiseStars(6, 1);
         });
-        Assert.Equal("4321", m.Menu.Totalcoinstxt1!.text);
-        Assert.Equal("6/18", m.Menu.totalStar!.text);
-        Assert.Equal("6/18", m.Menu.totalStar1!.text);
+        Assert.Equal("4321", Menu.Totalcoinstxt1!.text);
+        Assert.Equal("6/18", Menu.totalStar!.text);
+        Assert.Equal("6/18", Menu.totalStar1!.text);
     }
 
     [Fact]

@@ -45,9 +45,9 @@ internal sealed class MenuScene : IDisposable
                 state.AddControl(name, down);
             _controls.Clear();
         };
-        Rt.BuildList.Add(new SceneEntry("Splash", _ => new GameObject("SplashRoot")));
+        Rt.BuildList.Add(new SceneEntry("Splash", scene => { _ = new GameObject("SplashRoot"); }));
         Rt.BuildList.Add(new SceneEntry(MainMenuSceneBuilder.SceneName, s => MainMenuSceneBuilder.Build(s, levels)));
-        Rt.BuildList.Add(new SceneEntry(GamePlaySceneBuilder.SceneName, _ => new GameObject("LevelRoot")));
+        Rt.BuildList.Add(new SceneEntry(GamePlaySceneBuilder.SceneName, scene => { _ = new GameObject("LevelRoot"); }));
         if (!start)
             return;
         Rt.LoadSceneNow(1);
@@ -60,9 +60,10 @@ internal sealed class MenuScene : IDisposable
     /// <summary>Addresses the menu asked the desktop to open.</summary>
     public List<string> Opened { get; } = new();
 
-    public MainMenu Menu => MainMenu.Instance ?? throw new InvalidOperationException("no menu controller");
+    /// <summary>The menu controller of the open menu scene.</summary>
+    public static MainMenu Menu => MainMenu.Instance ?? throw new InvalidOperationException("no menu controller");
 
-    public string SceneName => SceneManager.GetActiveScene().name;
+    public static string SceneName => SceneManager.GetActiveScene().name;
 
     public void Frame() => Rt.RunFrame(Dt);
 
