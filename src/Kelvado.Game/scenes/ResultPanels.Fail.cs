@@ -117,7 +117,9 @@ public static partial class ResultPanels
         Label("Title", plate.transform, UiAnchor.Left, new Vector2(40f, 0f), new Vector2(560f, 100f), "CRASHED!", 72, TextAnchor.MiddleLeft, bold: true);
         var level = Label("Level", plate.transform, UiAnchor.Right, new Vector2(-40f, 0f), new Vector2(360f, 80f), "", 40, TextAnchor.MiddleRight, bold: true);
         gm.failUI = header;
-        header.AddComponent<ResultPanelsFailureHeader>().levelText = level;
+        var headerBinding = header.AddComponent<ResultPanelsFailureHeader>();
+        headerBinding.levelText = level;
+        headerBinding.run = gm.run;
         gm.patchicons1 = PromoIcons(GamePlaySceneBuilder.Ui("Promotion", header.transform, UiAnchor.Right, new Vector2(130f, 0f), new Vector2(110f, 110f)).transform);
     }
 
