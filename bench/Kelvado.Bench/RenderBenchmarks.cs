@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Kelvado.Engine;
 using Kelvado.Engine.Headless;
+using Kelvado.Game;
 
 namespace Kelvado.Bench;
 

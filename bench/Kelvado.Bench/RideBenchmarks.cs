@@ -54,8 +54,8 @@ public class RideBenchmarks
             }
             rt.RunFrame(Dt);
         }
-        if (RunReport.Outcome != RunReport.OutcomeComplete)
-            throw new InvalidOperationException($"level 3's replay ended '{RunReport.Outcome}' after {frame} frames");
+        if (LevelReport.Outcome != LevelReport.OutcomeComplete)
+            throw new InvalidOperationException($"level 3's replay ended '{LevelReport.Outcome}' after {frame} frames");
         return frame;
     }
 
@@ -94,9 +94,9 @@ public class RideBenchmarks
     {
         RunReport.Reset();
         var rt = new Runtime(new HeadlessBackend());
-        var options = new LaunchOptions { Level = level, Headless = true, FixedDeltaTime = Dt };
+        var options = new LaunchOptions { Headless = true, FixedDeltaTime = Dt };
+        GameOptions.Current = new GameOptions { Level = level };
         LaunchOptions.Current = options;
-        RunReport.Level = level;
         var first = GameBoot.Register(rt, options);
         rt.LoadSceneNow(first);
         return rt;

@@ -181,8 +181,8 @@ public static class ShowcaseSceneBuilder
         var pipe = Primitives.Create(PrimitiveType.Cylinder, "Pipe", new Color(0.55f, 0.57f, 0.6f));
         Place(pipe, cart, new Vector3(-1.2f, 0.55f, -0.35f), new Vector3(0f, 0f, 90f), new Vector3(0.16f, 0.14f, 0.16f));
 
-        // Exhaust leaves the pipe backwards and a little upwards (the preset emits along its forward axis).
-        var exhaust = ParticlePresets.Create(ParticlePreset.Exhaust, cart, new Vector3(-1.45f, 0.55f, -0.35f));
+        // Exhaust leaves the pipe backwards and a little upwards (it emits along its forward axis).
+        var exhaust = ShowcaseEffects.Exhaust(cart, new Vector3(-1.45f, 0.55f, -0.35f));
         exhaust.transform.localRotation = MathUtil.Euler(-20f, -90f, 0f);
         exhaust.playOnAwake = true;
         exhaust.rateOverTime = ShowcaseDirector.IdleExhaustRate;
@@ -243,16 +243,15 @@ public static class ShowcaseSceneBuilder
 
     private static void BuildEffects(Transform set, ShowcaseDirector director)
     {
-        var fireworks = ParticlePresets.Create(ParticlePreset.Fireworks, set, new Vector3(4.5f, 6.4f, 12f));
-        // The preset is a one-off celebration; here it keeps going so it is always on show.
-        fireworks.loop = true;
+        var fireworks = ShowcaseEffects.Fireworks(set, new Vector3(4.5f, 6.4f, 12f));
         director.fireworks = fireworks;
     }
 
     private static void BuildAudio(ShowcaseDirector director)
     {
+        ShowcaseEffects.DefineSounds();
         var music = new GameObject("Music").AddComponent<AudioSource>();
-        music.clip = AudioClips.Get("music");
+        music.clip = AudioClips.Get(ShowcaseEffects.MusicSound);
         music.loop = true;
         music.volume = StartVolume;
         music.playOnAwake = true;
@@ -261,7 +260,7 @@ public static class ShowcaseSceneBuilder
         var effects = new GameObject("Effects").AddComponent<AudioSource>();
         effects.playOnAwake = false;
         director.effects = effects;
-        director.clickSound = AudioClips.Get("click");
+        director.clickSound = AudioClips.Get(ShowcaseEffects.ClickSound);
     }
 
     // ----- interface -----
@@ -307,7 +306,7 @@ public static class ShowcaseSceneBuilder
         radial.raycastTarget = false;
         var hole = UiBuilder.CreateImage(ring.transform, "Hole", UiAnchor.Center, Vector2.Zero, new Vector2(124f, 124f), UiTheme.panel with { a = 1f }, UiIcon.Circle);
         hole.raycastTarget = false;
-        var coin = UiBuilder.CreateImage(hole.transform, "Coin", UiAnchor.Center, Vector2.Zero, new Vector2(76f, 76f), UiTheme.gold, UiIcon.Coin);
+        var coin = UiBuilder.CreateImage(hole.transform, "Coin", UiAnchor.Center, Vector2.Zero, new Vector2(76f, 76f), UiTheme.gold, UiIcon.Token);
         coin.raycastTarget = false;
         UiBuilder.CreateText(panel, "FillLabel", "Fill amount", 36, UiAnchor.TopLeft, new Vector2(240f, -610f), new Vector2(380f, 52f), TextAnchor.MiddleLeft);
         var bar = UiBuilder.CreatePanel(panel, "FillTrack", UiAnchor.TopLeft, new Vector2(240f, -690f), new Vector2(380f, 44f), UiTheme.track, 22f);
@@ -321,10 +320,10 @@ public static class ShowcaseSceneBuilder
 
         // Vector icons.
         UiBuilder.CreateText(panel, "IconsLabel", "Vector icons", 34, UiAnchor.TopLeft, new Vector2(40f, -800f), new Vector2(580f, 48f), TextAnchor.MiddleLeft, dim);
-        ReadOnlySpan<UiIcon> icons = [UiIcon.Star, UiIcon.Coin, UiIcon.ArrowLeft, UiIcon.ArrowRight, UiIcon.ArrowUp];
+        ReadOnlySpan<UiIcon> icons = [UiIcon.Star, UiIcon.Token, UiIcon.ArrowLeft, UiIcon.ArrowRight, UiIcon.ArrowUp];
         for (var i = 0; i < icons.Length; i++)
         {
-            var color = icons[i] is UiIcon.Star or UiIcon.Coin ? UiTheme.gold : UiTheme.text;
+            var color = icons[i] is UiIcon.Star or UiIcon.Token ? UiTheme.gold : UiTheme.text;
             var icon = UiBuilder.CreateImage(panel, $"Icon{icons[i]}", UiAnchor.TopLeft, new Vector2(40f + i * 116f, -862f), new Vector2(88f, 88f), color, icons[i]);
             icon.raycastTarget = false;
         }

@@ -23,7 +23,7 @@ public enum AdvertFormat
 /// A simulated advert mediation layer, drawn in the game window: a banner (top or bottom centre, with an adaptive
 /// height), a medium rectangle, an interstitial (full screen, closable after a short wait) and a rewarded advert
 /// (full screen with a countdown; closing it early earns nothing). Whether a request fills and how long the full-screen
-/// formats take come from <see cref="GameSettings.Current"/> (<see cref="AdvertSimulation"/>), read at each request.
+/// formats take come from <see cref="Simulation"/>, read at each request.
 /// Every callback fires exactly once, on the main thread, at the start of a later frame (never inside the request).
 /// Times are unscaled seconds, so adverts run while the game is frozen.
 /// </summary>
@@ -96,7 +96,10 @@ public sealed class AdvertMediation : EngineSystem
     /// <summary>Starts the fill decisions again from <paramref name="seed"/>.</summary>
     public void Reseed(int seed) => _fill = new System.Random(seed);
 
-    private static AdvertSimulation Sim => GameSettings.Current.Adverts;
+    /// <summary>How requests fill and how long full-screen adverts take; the game sets it from its settings file.</summary>
+    public static AdvertSimulation Simulation { get; set; } = new();
+
+    private static AdvertSimulation Sim => Simulation;
 
     /// <summary>Shows the banner at <see cref="BannerPosition"/> if the request fills.</summary>
     public void ShowBanner(string placement)
@@ -154,7 +157,7 @@ public sealed class AdvertMediation : EngineSystem
     /// The banner's height in pixels for a screen <paramref name="screenWidth"/> pixels wide: the configured height
     /// at 1920 pixels, in proportion below and above, never less than 50 pixels.
     /// </summary>
-    public float AdaptiveBannerHeight(float screenWidth)
+    public static float AdaptiveBannerHeight(float screenWidth)
         => MathF.Max(50f, Sim.BannerHeight * MathF.Max(screenWidth, 0f) / 1920f);
 
     /// <summary>

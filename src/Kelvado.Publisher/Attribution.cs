@@ -4,14 +4,11 @@ namespace Kelvado.Publisher;
 
 /// <summary>
 /// A local install-attribution layer: events by token are appended as JSON lines to <c>attribution.jsonl</c> in the
-/// data directory and logged. Its settings hold the five level milestones (<see cref="GameSettings.Milestones"/>).
+/// data directory and logged.
 /// </summary>
 public static class Attribution
 {
     public const string FileName = "attribution.jsonl";
-
-    /// <summary>The five (level, token) milestone pairs of the running settings, in order.</summary>
-    public static IReadOnlyList<LevelMilestone> Milestones => GameSettings.Current.Milestones;
 
     public static void TrackEvent(string token)
     {

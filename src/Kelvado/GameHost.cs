@@ -3,6 +3,7 @@ using System.Globalization;
 using Kelvado.Backend.Raylib;
 using Kelvado.Engine;
 using Kelvado.Engine.Headless;
+using Kelvado.Game;
 
 namespace Kelvado;
 
@@ -51,11 +52,6 @@ internal static class GameHost
         LaunchOptions.Current = o;
         Engine.Random.InitState(seed);
         RunReport.Reset();
-        RunReport.Level = o.Level;
-
-        // Sounds are synthesised once; a WAV in content/audio replaces the synthesised sound of its name.
-        SoundSynth.WarmUp();
-        AudioClips.LoadDirectory(Path.Combine(content.ContentRoot, "audio"));
 
         ReplayScript? replay = null;
         if (o.ReplayPath is not null)
@@ -89,6 +85,12 @@ internal static class GameHost
         using (var runtime = new Runtime(backend))
         {
             var start = register(runtime, o);
+            // The game defines its sounds as it registers; each is synthesised once, and a WAV in content/audio
+            // replaces the synthesised sound of its name. Without a sound device nothing reads the samples, so
+            // none is made; with one they are made on the thread pool while the first scene loads.
+            if (backend.Audio.IsAvailable)
+                _ = SoundSynth.WarmUpInBackground();
+            AudioClips.LoadDirectory(Path.Combine(content.ContentRoot, "audio"));
             if (runtime.BuildList.Count == 0)
             {
                 stderr.WriteLine("kelvado: the game registered no scenes");
@@ -139,12 +141,30 @@ internal static class GameHost
 
     private static int Loop(Runtime runtime, IBackend backend, LaunchOptions o, ReplayScript? replay, ReplayPlayer? player, InputRecorder? recorder)
     {
-        var clock = Stopwatch.StartNew();
-        var last = 0.0;
-        var frames = 0;
         var maxFrames = o.Frames ?? int.MaxValue;
         if (replay?.End is int end)
             maxFrames = Math.Min(maxFrames, end);
+        // With a fixed frame time the wall clock (advert cooldowns, time away) moves with the frames, so the run
+        // repeats whatever the machine's speed.
+        var frameClock = o.FixedDeltaTime is not null ? new ManualWallClock(DateTime.UtcNow) : null;
+        var clockBefore = WallClock.Current;
+        if (frameClock is not null)
+            WallClock.Current = frameClock;
+        try
+        {
+            return RunFrames(runtime, backend, o, player, recorder, maxFrames, frameClock);
+        }
+        finally
+        {
+            WallClock.Current = clockBefore;
+        }
+    }
+
+    private static int RunFrames(Runtime runtime, IBackend backend, LaunchOptions o, ReplayPlayer? player, InputRecorder? recorder, int maxFrames, ManualWallClock? frameClock)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = 0.0;
+        var frames = 0;
         while (frames < maxFrames)
         {
             float dt;
@@ -159,6 +179,7 @@ internal static class GameHost
                 last = now;
             }
             runtime.RunFrame(dt);
+            frameClock?.AdvanceSeconds(dt);
             recorder?.Capture(frames, runtime.InputState);
             frames++;
             if (runtime.QuitRequested || backend.Graphics.CloseRequested)

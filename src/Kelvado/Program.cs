@@ -28,10 +28,11 @@ public static class Program
         }
         if (cl.Help)
         {
-            stdout.Write(CommandLine.Usage);
+            cl.WriteHelp(stdout);
             return 0;
         }
         LaunchOptions.Current = cl.Options;
+        GameOptions.Current = cl.Game;
         if (cl.CheckContent is not null)
             return ContentCheck.Run(cl.CheckContent, stdout, register);
         return GameHost.Run(cl, stdout, stderr, register);

@@ -68,7 +68,7 @@ public static class AudioClips
 
     /// <summary>
     /// Registers every "*.wav" file of <paramref name="directory"/> under its file name without extension, so a
-    /// file "coin.wav" replaces the synthesised "coin". Broken files are logged errors (and play as silence).
+    /// file "click.wav" replaces the synthesised "click". Broken files are logged errors (and play as silence).
     /// Returns how many files were registered; a missing folder registers none.
     /// </summary>
     public static int LoadDirectory(string directory)

@@ -1,51 +1,98 @@
-using static Kelvado.Engine.SynthDsp;
-
 namespace Kelvado.Engine;
 
 /// <summary>
-/// The game's sounds, synthesised from oscillators, noise, filters and envelopes: deterministic (the same
-/// samples on every run), made once on first request and cached. <see cref="WarmUp"/> makes them all at start-up.
-/// Looping sounds ("engine", "coins", "music") loop without a seam.
+/// The synthesiser's registry: sounds defined by name with a generator of samples (built from
+/// <see cref="SynthDsp"/>), made once on first request and cached; a sound defined with its length makes its
+/// samples only when they are first read. Generators must be deterministic, so a sound has the same samples on
+/// every run. <see cref="WarmUp"/> makes them all. Thread-safe.
 /// </summary>
 public static class SoundSynth
 {
-    /// <summary>Sample rate of the synthesised effects.</summary>
+    /// <summary>Sample rate a definition gets unless it names another.</summary>
     public const int SampleRate = 44100;
 
-    /// <summary>Sample rate of the music loop.</summary>
-    public const int MusicRate = 22050;
-
     private static readonly object s_lock = new();
+    private static readonly List<string> s_names = new();
+    private static readonly Dictionary<string, Definition> s_definitions = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, AudioClip> s_cache = new(StringComparer.Ordinal);
 
+    private readonly record struct Definition(Func<float[]>? Generate, Action<float[]>? Fill, int Frames, int Rate);
+
+    /// <summary>The defined sounds, in the order they were first defined.</summary>
+    public static IReadOnlyList<string> Names
+    {
+        get
+        {
+            lock (s_lock)
+                return s_names.ToArray();
+        }
+    }
+
     /// <summary>
-    /// The sounds: "engine" (a looping motor tone whose pitch the bike raises), "crash", "bones" (bone crack),
-    /// "crowd" (a crowd's "ooh"), "cheer", "coin", "coins" (a looping count-up tick), "fireworks", "click",
-    /// "checkpoint", "splash", "explosion", "flip" (a whoosh) and "music" (an 8-second loop).
+    /// Defines the mono sound <paramref name="name"/>: <paramref name="generate"/> returns its samples at
+    /// <paramref name="sampleRate"/> hertz. Defining a name again replaces the definition (and drops a clip made from the old one).
     /// </summary>
-    public static IReadOnlyList<string> Names { get; } =
-        ["engine", "crash", "bones", "crowd", "cheer", "coin", "coins", "fireworks", "click", "checkpoint", "splash", "explosion", "flip", "music"];
+    public static void Define(string name, Func<float[]> generate, int sampleRate = SampleRate)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(generate);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        lock (s_lock)
+        {
+            if (!s_definitions.ContainsKey(name))
+                s_names.Add(name);
+            s_definitions[name] = new Definition(generate, null, 0, sampleRate);
+            s_cache.Remove(name);
+        }
+    }
+
+    /// <summary>
+    /// Defines the mono sound <paramref name="name"/> of <paramref name="seconds"/> at <paramref name="sampleRate"/>
+    /// hertz: <paramref name="fill"/> writes its samples into a zeroed array of that length. Its clip exists as soon
+    /// as it is asked for, with its length; the samples are made when they are first read (by a sound device, an
+    /// export, <see cref="WarmUp"/>), so a run without sound never synthesises it.
+    /// </summary>
+    public static void Define(string name, float seconds, Action<float[]> fill, int sampleRate = SampleRate)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(fill);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        if (!(seconds > 0f) || !float.IsFinite(seconds))
+            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "a sound lasts a positive number of seconds");
+        lock (s_lock)
+        {
+            if (!s_definitions.ContainsKey(name))
+                s_names.Add(name);
+            s_definitions[name] = new Definition(null, fill, (int)(seconds * sampleRate), sampleRate);
+            s_cache.Remove(name);
+        }
+    }
 
     public static bool Has(string name)
     {
-        foreach (var n in Names)
-        {
-            if (n == name)
-                return true;
-        }
-        return false;
+        lock (s_lock)
+            return name is not null && s_definitions.ContainsKey(name);
     }
 
-    /// <summary>The synthesised clip named <paramref name="name"/> (made on first use), or null for a name not in <see cref="Names"/>.</summary>
+    /// <summary>The synthesised clip named <paramref name="name"/> (made on first use), or null for a name not defined.</summary>
     public static AudioClip? Get(string name)
     {
-        if (name is null || !Has(name))
+        if (name is null)
             return null;
+        Definition definition;
         lock (s_lock)
         {
-            if (s_cache.TryGetValue(name, out var clip))
-                return clip;
-            clip = Generate(name)!;
+            if (s_cache.TryGetValue(name, out var cached))
+                return cached;
+            if (!s_definitions.TryGetValue(name, out definition))
+                return null;
+        }
+        // Made outside the lock: generators take a while, and a second thread making the same sound gets the same samples.
+        var clip = Make(name, definition);
+        lock (s_lock)
+        {
+            if (s_cache.TryGetValue(name, out var first))
+                return first;
             s_cache[name] = clip;
             return clip;
         }
@@ -57,526 +104,51 @@ public static class SoundSynth
     /// </summary>
     public static void WarmUp()
     {
-        var missing = new List<string>();
+        var missing = new List<(string Name, Definition Definition)>();
         lock (s_lock)
         {
-            foreach (var n in Names)
+            foreach (var n in s_names)
             {
                 if (!s_cache.ContainsKey(n))
-                    missing.Add(n);
+                    missing.Add((n, s_definitions[n]));
             }
         }
         var made = new AudioClip[missing.Count];
-        Parallel.For(0, missing.Count, i => made[i] = Generate(missing[i])!);
+        Parallel.For(0, missing.Count, i => made[i] = Make(missing[i].Name, missing[i].Definition));
+        var clips = new List<AudioClip>();
         lock (s_lock)
         {
             for (var i = 0; i < made.Length; i++)
-                s_cache.TryAdd(missing[i], made[i]);
-        }
-    }
-
-    /// <summary>Synthesises <paramref name="name"/> afresh (no cache); null for an unknown name.</summary>
-    internal static AudioClip? Generate(string name)
-    {
-        float[]? samples = name switch
-        {
-            "engine" => Engine(),
-            "crash" => Crash(),
-            "bones" => Bones(),
-            "crowd" => Crowd(),
-            "cheer" => Cheer(),
-            "coin" => Coin(),
-            "coins" => Coins(),
-            "fireworks" => Fireworks(),
-            "click" => Click(),
-            "checkpoint" => Checkpoint(),
-            "splash" => Splash(),
-            "explosion" => Explosion(),
-            "flip" => Flip(),
-            "music" => Music(),
-            _ => null,
-        };
-        return samples is null ? null : AudioClip.Wrap(name, samples, 1, name == "music" ? MusicRate : SampleRate);
-    }
-
-    private static float[] Buffer(float seconds) => new float[(int)(seconds * SampleRate)];
-
-    private static float T(int i) => i / (float)SampleRate;
-
-    // A 1-second loop: every partial is a whole number of hertz, so the loop closes exactly. The bike's pitch
-    // of 0.5 to 1.8 takes the 50 Hz firing note from 25 to 90 Hz.
-    private static float[] Engine()
-    {
-        const int f0 = 50;
-        var b = Buffer(1f);
-        var rng = new Rng(11);
-        float[] amps = [1f, 0.75f, 0.55f, 0.4f, 0.28f, 0.2f, 0.14f, 0.1f, 0.07f, 0.05f];
-        var phases = new float[amps.Length];
-        for (var h = 0; h < amps.Length; h++)
-            phases[h] = rng.Range(0f, TwoPi);
-        // Noise filtered around the loop twice, so its end runs into its start.
-        var noise = new float[b.Length];
-        for (var i = 0; i < noise.Length; i++)
-            noise[i] = rng.Noise();
-        var lp = new OnePole();
-        for (var pass = 0; pass < 2; pass++)
-        {
-            for (var i = 0; i < noise.Length; i++)
+                s_cache.TryAdd(missing[i].Name, made[i]);
+            foreach (var clip in s_cache.Values)
             {
-                var y = lp.LowPass(noise[i], 900f, SampleRate);
-                if (pass == 1)
-                    noise[i] = y;
+                if (!clip.isLoaded)
+                    clips.Add(clip);
             }
         }
-        for (var i = 0; i < b.Length; i++)
-        {
-            var t = T(i);
-            var tone = 0f;
-            for (var h = 0; h < amps.Length; h++)
-                tone += amps[h] * MathF.Sin(TwoPi * f0 * (h + 1) * t + phases[h]);
-            // Cylinder firings: a throb at half the note.
-            var throb = 0.75f + 0.25f * MathF.Sin(TwoPi * (f0 / 2) * t);
-            b[i] = tone * throb + 1.2f * noise[i] * throb;
-        }
-        Normalize(b, 0.6f);
-        return b;
+        Parallel.For(0, clips.Count, i => clips[i].LoadAudioData());
     }
 
-    private static float[] Crash()
+    /// <summary>
+    /// <see cref="WarmUp"/> on the thread pool, for a run with a sound device: the sounds are ready before they are
+    /// first played, and the start is not held up. A sound played sooner is made then, once.
+    /// </summary>
+    public static Task WarmUpInBackground() => Task.Run(WarmUp);
+
+    /// <summary>Synthesises <paramref name="name"/> afresh (no cache); null for a name not defined.</summary>
+    public static AudioClip? Generate(string name)
     {
-        var b = Buffer(1.2f);
-        var rng = new Rng(23);
-        var lp = new OnePole();
-        float[] metal = [420f, 1130f, 1775f, 2650f, 3390f];
-        for (var i = 0; i < b.Length; i++)
+        Definition definition;
+        lock (s_lock)
         {
-            var t = T(i);
-            // The thud, with a smaller bounce.
-            var thud = MathF.Sin(TwoPi * (90f - 50f * MathF.Min(t / 0.3f, 1f)) * t) * AttackDecay(t, 0.002f, 0.15f);
-            thud += 0.5f * MathF.Sin(TwoPi * 70f * t) * AttackDecay(t - 0.18f, 0.002f, 0.1f);
-            var cutoff = 2500f * MathF.Exp(-t / 0.4f) + 200f;
-            var rumble = lp.LowPass(rng.Noise(), cutoff, SampleRate) * (AttackDecay(t, 0.001f, 0.25f) + 0.6f * AttackDecay(t - 0.18f, 0.001f, 0.15f));
-            var clank = 0f;
-            for (var k = 0; k < metal.Length; k++)
-                clank += MathF.Sin(TwoPi * metal[k] * t) * AttackDecay(t - 0.02f, 0.001f, 0.35f - 0.05f * k);
-            b[i] = 1.0f * thud + 1.6f * rumble + 0.08f * clank;
+            if (name is null || !s_definitions.TryGetValue(name, out definition))
+                return null;
         }
-        FadeEdges(b, SampleRate);
-        Normalize(b, 0.9f);
-        return b;
+        return Make(name, definition);
     }
 
-    private static float[] Bones()
-    {
-        var b = Buffer(0.4f);
-        var rng = new Rng(31);
-        float[] at = [0f, 0.035f, 0.09f, 0.15f, 0.23f];
-        foreach (var start in at)
-        {
-            var hp = new OnePole();
-            var gain = 1f - start * 2f;
-            var s0 = (int)(start * SampleRate);
-            for (var i = s0; i < b.Length && i < s0 + SampleRate / 20; i++)
-            {
-                var t = T(i - s0);
-                var crack = hp.HighPass(rng.Noise(), 2500f, SampleRate) * AttackDecay(t, 0.0003f, 0.004f);
-                var thock = MathF.Sin(TwoPi * 180f * t) * AttackDecay(t, 0.001f, 0.02f);
-                b[i] += gain * (crack + 0.5f * thock);
-            }
-        }
-        FadeEdges(b, SampleRate);
-        Normalize(b, 0.9f);
-        return b;
-    }
-
-    /// <summary>Voices of a crowd: sawtooth "throats" through two formant filters, over breath noise.</summary>
-    private static void CrowdVoices(float[] b, uint seed, int voices, float f1, float f2, float lowHz, float highHz, float glide, float attack, float release)
-    {
-        var rng = new Rng(seed);
-        var total = b.Length / (float)SampleRate;
-        for (var v = 0; v < voices; v++)
-        {
-            var hz = rng.Range(lowHz, highHz);
-            var start = rng.Range(0f, 0.15f);
-            var vibRate = rng.Range(4f, 6.5f);
-            var gain = rng.Range(0.6f, 1f);
-            var formant1 = new Svf();
-            var formant2 = new Svf();
-            // Vibrato from a rotating phasor instead of a sine per sample.
-            var (vs, vc) = MathF.SinCos(TwoPi * vibRate / SampleRate);
-            float lfoS = 0f, lfoC = 1f;
-            var phase = 0f;
-            var first = (int)(start * SampleRate);
-            for (var i = first; i < b.Length; i++)
-            {
-                var t = T(i);
-                var local = t - start;
-                var env = MathF.Min(1f, local / attack) * MathF.Min(1f, MathF.Max(0f, total - t) / release);
-                var f = hz * (1f + glide * local / total) * (1f + 0.01f * lfoS);
-                (lfoS, lfoC) = (lfoS * vc + lfoC * vs, lfoC * vc - lfoS * vs);
-                phase += f / SampleRate;
-                if (phase >= 1f)
-                    phase -= 1f;
-                var src = 2f * phase - 1f;
-                var voiced = formant1.BandPass(src, f1, 6f, SampleRate) + 0.6f * formant2.BandPass(src, f2, 8f, SampleRate);
-                b[i] += gain * env * voiced;
-            }
-        }
-        var breath = new Svf();
-        for (var i = 0; i < b.Length; i++)
-        {
-            var t = T(i);
-            var env = MathF.Min(1f, t / attack) * MathF.Min(1f, MathF.Max(0f, total - t) / release);
-            b[i] += 0.3f * voices * 0.5f * env * breath.BandPass(rng.Noise(), f1 * 1.5f, 2f, SampleRate);
-        }
-    }
-
-    private static float[] Crowd()
-    {
-        var b = Buffer(1.8f);
-        // "Ooh": low formants, voices falling a little.
-        CrowdVoices(b, 41, 10, 380f, 820f, 140f, 260f, -0.1f, 0.25f, 0.7f);
-        FadeEdges(b, SampleRate);
-        Normalize(b, 0.7f);
-        return b;
-    }
-
-    private static float[] Cheer()
-    {
-        var b = Buffer(2.6f);
-        // "Yay": open formants, voices rising.
-        CrowdVoices(b, 53, 12, 760f, 1300f, 200f, 360f, 0.12f, 0.15f, 0.9f);
-        var rng = new Rng(59);
-        var roar = new Svf();
-        for (var i = 0; i < b.Length; i++)
-        {
-            var t = T(i);
-            var env = MathF.Min(1f, t / 0.2f) * MathF.Min(1f, (2.6f - t) / 0.9f);
-            b[i] += 0.35f * env * roar.BandPass(rng.Noise(), 1100f, 0.8f, SampleRate);
-        }
-        // Claps.
-        for (var c = 0; c < 36; c++)
-        {
-            var start = rng.Range(0.25f, 2.2f);
-            var clap = new Svf();
-            var s0 = (int)(start * SampleRate);
-            for (var i = s0; i < b.Length && i < s0 + SampleRate / 15; i++)
-                b[i] += 0.8f * clap.BandPass(rng.Noise(), 1500f, 1.5f, SampleRate) * AttackDecay(T(i - s0), 0.001f, 0.012f);
-        }
-        FadeEdges(b, SampleRate);
-        Normalize(b, 0.8f);
-        return b;
-    }
-
-    private static float[] Coin()
-    {
-        var b = Buffer(0.35f);
-        var lp = new OnePole();
-        double phase = 0;
-        for (var i = 0; i < b.Length; i++)
-        {
-            var t = T(i);
-            var hz = t < 0.07f ? 988f : 1319f;
-            phase += hz / SampleRate;
-            var env = t < 0.07f ? 0.8f : MathF.Exp(-(t - 0.07f) / 0.09f);
-            b[i] = lp.LowPass(Square(phase), 5000f, SampleRate) * env;
-        }
-        FadeEdges(b, SampleRate);
-        Normalize(b, 0.5f);
-        return b;
-    }
-
-    // Six ticks in 0.6 s: the loop closes on a whole tick.
-    private static float[] Coins()
-    {
-        var b = Buffer(0.6f);
-        var per = b.Length / 6;
-        for (var k = 0; k < 6; k++)
-        {
-            var hz = k % 2 == 0 ? 2100f : 2490f;
-            for (var j = 0; j < per; j++)
-            {
-                var t = T(j);
-                b[k * per + j] = (MathF.Sin(TwoPi * hz * t) + 0.4f * MathF.Sin(TwoPi * hz * 1.5f * t)) * AttackDecay(t, 0.001f, 0.015f);
-            }
-        }
-        Normalize(b, 0.4f);
-        return b;
-    }
-
-    private static float[] Fireworks()
-    {
-        var b = Buffer(2.4f);
-        var rng = new Rng(67);
-        double phase = 0;
-        var lp = new OnePole();
-        for (var i = 0; i < b.Length; i++)
-        {
-            var t = T(i);
-            if (t < 0.7f)
-            {
-                // The rising whistle of the rocket.
-                var hz = 700f + 1200f * (t / 0.7f);
-                phase += hz / SampleRate;
-                b[i] += 0.35f * MathF.Sin(TwoPi * (float)(phase - Math.Floor(phase))) * MathF.Min(1f, t / 0.1f) * (1f - 0.3f * t);
-            }
-            // The bang.
-            var bang = t - 0.72f;
-            if (bang >= 0f)
-                b[i] += lp.LowPass(rng.Noise(), 3000f * MathF.Exp(-bang / 0.3f) + 300f, SampleRate) * AttackDecay(bang, 0.001f, 0.15f) * 2.5f
-                    + MathF.Sin(TwoPi * 60f * bang) * AttackDecay(bang, 0.002f, 0.2f);
-        }
-        // Crackle of the falling sparks.
-        for (var c = 0; c < 70; c++)
-        {
-            var start = rng.Range(0.85f, 2.2f);
-            var hp = new OnePole();
-            var gain = 0.6f * MathF.Exp(-(start - 0.85f) / 0.8f);
-            var s0 = (int)(start * SampleRate);
-            for (var i = s0; i < b.Length && i < s0 + SampleRate / 100; i++)
-                b[i] += gain * hp.HighPass(rng.Noise(), 3000f, SampleRate) * AttackDecay(T(i - s0), 0.0002f, 0.002f);
-        }
-        FadeEdges(b, SampleRate);
-        Normalize(b, 0.9f);
-        return b;
-    }
-
-    private static float[] Click()
-    {
-        var b = Buffer(0.06f);
-        var rng = new Rng(71);
-        for (var i = 0; i < b.Length; i++)
-        {
-            var t = T(i);
-            b[i] = MathF.Sin(TwoPi * 1800f * t) * AttackDecay(t, 0.0005f, 0.008f) + 0.3f * rng.Noise() * AttackDecay(t, 0.0002f, 0.002f);
-        }
-        FadeEdges(b, SampleRate, 0.002f);
-        Normalize(b, 0.5f);
-        return b;
-    }
-
-    private static float[] Checkpoint()
-    {
-        var b = Buffer(0.9f);
-        int[] notes = [84, 88, 91, 96];
-        for (var n = 0; n < notes.Length; n++)
-        {
-            var hz = NoteHz(notes[n]);
-            var s0 = (int)(n * 0.09f * SampleRate);
-            for (var i = s0; i < b.Length; i++)
-            {
-                var t = T(i - s0);
-                var bell = MathF.Sin(TwoPi * hz * t) + 0.3f * MathF.Sin(TwoPi * 2f * hz * t) + 0.1f * MathF.Sin(TwoPi * 3f * hz * t);
-                b[i] += bell * AttackDecay(t, 0.003f, 0.25f);
-            }
-        }
-        FadeEdges(b, SampleRate);
-        Normalize(b, 0.6f);
-        return b;
-    }
-
-    private static float[] Splash()
-    {
-        var b = Buffer(1f);
-        var rng = new Rng(79);
-        var bp = new Svf();
-        for (var i = 0; i < b.Length; i++)
-        {
-            var t = T(i);
-            var center = 600f + 1900f * MathF.Exp(-t / 0.2f);
-            b[i] = bp.BandPass(rng.Noise(), center, 1.2f, SampleRate) * AttackDecay(t, 0.01f, 0.25f);
-        }
-        // Droplets.
-        for (var d = 0; d < 12; d++)
-        {
-            var start = rng.Range(0.05f, 0.7f);
-            var s0 = (int)(start * SampleRate);
-            double phase = 0;
-            for (var i = s0; i < b.Length && i < s0 + SampleRate / 30; i++)
-            {
-                var t = T(i - s0);
-                phase += (900f + 700f * t / 0.033f) / SampleRate;
-                b[i] += 0.15f * MathF.Sin(TwoPi * (float)(phase - Math.Floor(phase))) * AttackDecay(t, 0.001f, 0.012f);
-            }
-        }
-        FadeEdges(b, SampleRate);
-        Normalize(b, 0.8f);
-        return b;
-    }
-
-    private static float[] Explosion()
-    {
-        var b = Buffer(2.2f);
-        var rng = new Rng(83);
-        var lp1 = new OnePole();
-        var lp2 = new OnePole();
-        for (var i = 0; i < b.Length; i++)
-        {
-            var t = T(i);
-            var cutoff = 150f + 2850f * MathF.Exp(-t / 0.35f);
-            var rumble = lp2.LowPass(lp1.LowPass(rng.Noise(), cutoff, SampleRate), cutoff, SampleRate) * AttackDecay(t, 0.005f, 0.5f);
-            var boom = MathF.Sin(TwoPi * (45f - 15f * MathF.Min(t, 1f)) * t) * AttackDecay(t, 0.004f, 0.35f);
-            b[i] = MathF.Tanh(3f * rumble + 0.9f * boom);
-        }
-        FadeEdges(b, SampleRate);
-        Normalize(b, 0.95f);
-        return b;
-    }
-
-    private static float[] Flip()
-    {
-        var b = Buffer(0.5f);
-        var rng = new Rng(89);
-        var bp = new Svf();
-        for (var i = 0; i < b.Length; i++)
-        {
-            var t = T(i);
-            var u = t / 0.5f;
-            var bell = MathF.Sin(MathF.PI * u);
-            b[i] = bp.BandPass(rng.Noise(), 400f + 1600f * bell, 2f, SampleRate) * bell * bell;
-        }
-        FadeEdges(b, SampleRate);
-        Normalize(b, 0.6f);
-        return b;
-    }
-
-    // Four bars at 120 beats a minute (8 s): C, A minor, F, G, at half the rate of the effects (a background
-    // loop needs no more). Every note is written modulo the loop length, so tails ring over into the start and
-    // the loop has no seam.
-    private static float[] Music()
-    {
-        const float beat = 0.5f;
-        var b = new float[8 * MusicRate];
-        var rng = new Rng(97);
-        int[][] chords = [[60, 64, 67], [57, 60, 64], [53, 57, 60], [55, 59, 62]];
-        int[] bass = [36, 33, 29, 31];
-        int[] melody = [76, 74, 72, 74, 76, 76, 76, -1, 74, 74, 76, 79, 79, -1, 77, 76];
-        for (var bar = 0; bar < 4; bar++)
-        {
-            var barStart = bar * 4 * beat;
-            for (var q = 0; q < 4; q++)
-            {
-                var at = barStart + q * beat;
-                // Bass on every beat, an octave up on the off-beats.
-                Note(b, at, 0.45f, NoteHz(bass[bar] + (q % 2 == 1 ? 12 : 0)), 0.5f, Voice.Bass);
-                // Arpeggio in eighths through the chord.
-                for (var e = 0; e < 2; e++)
-                    Note(b, at + e * beat / 2f, 0.3f, NoteHz(chords[bar][(q * 2 + e) % 3] + 12), 0.16f, Voice.Pluck);
-                // Drums: kick on 1 and 3, snare on 2 and 4, hats on the eighths.
-                Drum(b, at, q % 2 == 0 ? Voice.Kick : Voice.Snare, ref rng);
-                Drum(b, at, Voice.Hat, ref rng);
-                Drum(b, at + beat / 2f, Voice.Hat, ref rng);
-            }
-            // A held pad under the bar.
-            foreach (var n in chords[bar])
-                Note(b, barStart, 4 * beat, NoteHz(n), 0.05f, Voice.Pad);
-        }
-        for (var i = 0; i < melody.Length; i++)
-        {
-            if (melody[i] >= 0)
-                Note(b, i * 2 * beat, 0.9f, NoteHz(melody[i]), 0.14f, Voice.Lead);
-        }
-        Normalize(b, 0.7f);
-        return b;
-    }
-
-    private enum Voice
-    {
-        Bass,
-        Pluck,
-        Pad,
-        Lead,
-        Kick,
-        Snare,
-        Hat,
-    }
-
-    private static void Note(float[] b, float start, float duration, float hz, float gain, Voice voice)
-    {
-        const int rate = MusicRate;
-        const float tail = 0.15f;
-        var s0 = (int)(start * rate);
-        var n = (int)((duration + tail) * rate);
-        var sustainEnd = (int)(duration * rate);
-        var lp = new OnePole();
-        var inc = hz / rate;
-        var tau = voice switch { Voice.Bass => 0.35f, Voice.Pluck => 0.12f, _ => 1e9f };
-        var attack = voice switch { Voice.Pad => 0.4f, Voice.Lead => 0.01f, Voice.Bass => 0.005f, _ => 0.002f };
-        // Envelopes decay by a constant factor per sample rather than an exponential per sample.
-        var decay = MathF.Exp(-1f / (tau * rate));
-        var releaseDecay = MathF.Exp(-1f / (0.05f * rate));
-        var level = 1f;
-        var release = 1f;
-        var (ts, tc) = MathF.SinCos(TwoPi * 5f / rate);
-        float tremS = 0f, tremC = 1f;
-        float phase = 0f, phase2 = 0f, phase3 = 0f;
-        for (var j = 0; j < n; j++)
-        {
-            var rise = MathF.Min(1f, j / (attack * rate));
-            phase += inc;
-            if (phase >= 1f) phase -= 1f;
-            float v;
-            switch (voice)
-            {
-                case Voice.Bass:
-                    v = lp.LowPass(Tri(phase) + 0.3f * (2f * phase - 1f), 600f, rate);
-                    break;
-                case Voice.Pluck:
-                    phase2 += 2f * inc;
-                    if (phase2 >= 1f) phase2 -= 1f;
-                    v = MathF.Sin(TwoPi * phase) + 0.25f * (phase2 < 0.5f ? 1f : -1f);
-                    break;
-                case Voice.Pad:
-                    phase3 += inc * 1.004f;
-                    if (phase3 >= 1f) phase3 -= 1f;
-                    v = lp.LowPass(2f * phase - 1f + 2f * phase3 - 1f, 1200f, rate);
-                    break;
-                default:
-                    (tremS, tremC) = (tremS * tc + tremC * ts, tremC * tc - tremS * ts);
-                    v = ((phase < 0.5f ? 0.5f : -0.5f) + Tri(phase)) * (0.8f + 0.2f * tremC);
-                    break;
-            }
-            if (j >= sustainEnd)
-                release *= releaseDecay;
-            b[(s0 + j) % b.Length] += gain * v * rise * level * release;
-            if (rise >= 1f)
-                level *= decay;
-        }
-    }
-
-    private static float Tri(float p) => p < 0.5f ? 4f * p - 1f : 3f - 4f * p;
-
-    private static void Drum(float[] b, float start, Voice voice, ref Rng rng)
-    {
-        const int rate = MusicRate;
-        var s0 = (int)(start * rate);
-        var n = voice == Voice.Hat ? rate / 16 : rate / 4;
-        var hp = new OnePole();
-        var bp = new Svf();
-        var tau = voice switch { Voice.Kick => 0.12f, Voice.Snare => 0.07f, _ => 0.018f };
-        var decay = MathF.Exp(-1f / (tau * rate));
-        var level = 1f;
-        var phase = 0f;
-        for (var j = 0; j < n; j++)
-        {
-            var t = j / (float)rate;
-            float v;
-            switch (voice)
-            {
-                case Voice.Kick:
-                    phase += (45f + 75f * MathF.Exp(-t / 0.03f)) / rate;
-                    v = MathF.Sin(TwoPi * phase) * 0.6f;
-                    break;
-                case Voice.Snare:
-                    phase += 190f / rate;
-                    v = (0.5f * bp.BandPass(rng.Noise(), 1800f, 0.9f, rate) + 0.3f * MathF.Sin(TwoPi * phase)) * 0.5f;
-                    break;
-                default:
-                    v = hp.HighPass(rng.Noise(), 6000f, rate) * 0.2f;
-                    break;
-            }
-            b[(s0 + j) % b.Length] += v * level;
-            level *= decay;
-        }
-    }
+    private static AudioClip Make(string name, Definition definition)
+        => definition.Fill is { } fill
+            ? AudioClip.Deferred(name, definition.Frames, definition.Rate, fill)
+            : AudioClip.Wrap(name, definition.Generate!(), 1, definition.Rate);
 }

@@ -1,7 +1,7 @@
 namespace Kelvado.Engine;
 
-/// <summary>Small deterministic building blocks for <see cref="SoundSynth"/>: noise, filters, envelopes, buffers.</summary>
-internal static class SynthDsp
+/// <summary>Small deterministic building blocks for the generators of <see cref="SoundSynth"/>: noise, filters, envelopes, buffers.</summary>
+public static class SynthDsp
 {
     public const float TwoPi = MathF.PI * 2f;
 

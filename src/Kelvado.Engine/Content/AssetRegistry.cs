@@ -1,7 +1,7 @@
 namespace Kelvado.Engine;
 
 /// <summary>
-/// Named assets that scene documents refer to by kind and name (<c>{"sound": "coin"}</c>). Subsystems register
+/// Named assets that scene documents refer to by kind and name (<c>{"sound": "click"}</c>). Subsystems register
 /// what they load or synthesise at start-up; a document that names an unknown kind or name is a content error.
 /// The kinds known from the start are <see cref="Clip"/>, <see cref="Sound"/>, <see cref="Material"/>,
 /// <see cref="Controller"/> and <see cref="Mesh"/>; registering under a new kind adds that kind. Main thread only.

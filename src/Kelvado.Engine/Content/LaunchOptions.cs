@@ -2,7 +2,7 @@ namespace Kelvado.Engine;
 
 /// <summary>
 /// How the host was started (the command line, after parsing). The host sets <see cref="Current"/> before it
-/// registers the game, so game and platform code can read the data folder, the level asked for and the like.
+/// registers the game, so game and platform code can read the data folder, the frame time and the like.
 /// </summary>
 public sealed record LaunchOptions
 {
@@ -11,12 +11,6 @@ public sealed record LaunchOptions
 
     /// <summary>The settings file read at start-up.</summary>
     public string? SettingsPath { get; init; }
-
-    /// <summary>--level: start straight in this level (1-based).</summary>
-    public int? Level { get; init; }
-
-    /// <summary>--bike: ride this bike (0-based).</summary>
-    public int? Bike { get; init; }
 
     /// <summary>--scene: open this scene (a build-list name or index) first.</summary>
     public string? Scene { get; init; }

@@ -23,6 +23,7 @@ public sealed class Runtime : IDisposable
         Scenes = new SceneState(this);
         InputState = new InputState();
         AddSystem(new MainThreadQueue());
+        AddSystem(new StoreRetry());
         Current = this;
     }
 

@@ -9,7 +9,7 @@ namespace Kelvado.Engine;
 /// <summary>
 /// Drives this body toward a pose relative to the connected body (or the world): its origin is pulled toward
 /// where it was when the joint was built plus <see cref="targetPosition"/>, in the connected body's local axes,
-/// with a force of at most the drives' maximum (by default eight times this body's weight, which holds a rider
+/// with a force of at most the drives' maximum (by default eight times this body's weight, which holds a seated body
 /// firmly yet lets it sway). With <see cref="angularZMotion"/> locked it also keeps the relative angle.
 /// </summary>
 public sealed class ConfigurableJoint : Joint

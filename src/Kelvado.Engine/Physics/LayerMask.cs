@@ -1,8 +1,10 @@
 namespace Kelvado.Engine;
 
 /// <summary>
-/// A set of physics layers as a bit mask (bit n = layer n), and the table of the 32 layer names. Converts to and
-/// from <see cref="int"/>, so a mask can be passed wherever a layer mask is asked for.
+/// A set of physics layers as a bit mask (bit n = layer n), and the table of the 32 layer names. The engine names
+/// its built-in layers (0 "Default", 1 "TransparentFX", 2 "Ignore Raycast", 4 "Water", 5 "UI"); the game names the
+/// others it uses with <see cref="SetLayerName"/>. Converts to and from <see cref="int"/>, so a mask can be passed
+/// wherever a layer mask is asked for.
 /// </summary>
 public struct LayerMask : IEquatable<LayerMask>
 {
@@ -28,6 +30,18 @@ public struct LayerMask : IEquatable<LayerMask>
 
     /// <summary>The name of layer <paramref name="layer"/> (0 to 31); "" for an unnamed or out-of-range layer.</summary>
     public static string LayerToName(int layer) => (uint)layer < LayerCount ? s_names[layer] : "";
+
+    /// <summary>
+    /// Names layer <paramref name="layer"/> (0 to 31) <paramref name="name"/> ("" leaves it unnamed). Names are
+    /// process-wide; set them before scenes or documents refer to them.
+    /// </summary>
+    public static void SetLayerName(int layer, string name)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(layer);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(layer, LayerCount);
+        ArgumentNullException.ThrowIfNull(name);
+        s_names[layer] = name;
+    }
 
     /// <summary>The index of the layer called <paramref name="layerName"/>, or −1 when no layer has that name.</summary>
     public static int NameToLayer(string layerName)
@@ -81,11 +95,6 @@ public struct LayerMask : IEquatable<LayerMask>
         names[2] = "Ignore Raycast";
         names[4] = "Water";
         names[5] = "UI";
-        names[8] = "Motorcycle";
-        names[9] = "Ragdoll";
-        names[10] = "Ground";
-        names[11] = "Obstacle";
-        names[12] = "Trigger";
         return names;
     }
 }

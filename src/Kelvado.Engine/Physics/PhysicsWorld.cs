@@ -54,7 +54,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         for (var i = 0; i < _layerCollides.Length; i++)
             _layerCollides[i] = uint.MaxValue;
         _rayCallback = RayCallback;
-        // A riding bike meets new ground and triggers all the time; a stocked pool keeps those pairs from allocating.
+        // A body rolling along a chain meets new ground and triggers all the time; a stocked pool keeps those pairs from allocating.
         for (var i = 0; i < PairReserve; i++)
             _pairPool.Push(new ContactPair());
     }
@@ -97,6 +97,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     public int contactCount => _pairList.Count;
 
     internal World Solver => _solver;
+
+    internal SolverIterations Iterations => _iterations;
 
     /// <summary>A static body without fixtures: the world side of joints and of frozen axes.</summary>
     internal Body AnchorBody { get; }

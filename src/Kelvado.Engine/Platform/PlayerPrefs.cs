@@ -25,6 +25,15 @@ public static class PlayerPrefs
     /// </summary>
     public static void Use(KeyValueStore? store) => s_override = store;
 
+    /// <summary>
+    /// Why progress is not being saved now (the file cannot be used; see <see cref="KeyValueStore.Problem"/>), or
+    /// null; does not open the store.
+    /// </summary>
+    public static string? Problem => (s_override ?? s_default)?.Problem;
+
+    /// <summary>Lets the store in use try its file again when it is due (the engine calls it each frame); does not open the store.</summary>
+    public static void RetryIfDue() => (s_override ?? s_default)?.RetryIfDue();
+
     /// <summary>Closes the data directory's store (the host at exit; reopened on the next call).</summary>
     public static void Close()
     {

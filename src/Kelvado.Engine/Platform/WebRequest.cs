@@ -1,5 +1,4 @@
 using System.Net;
-using System.Text;
 
 namespace Kelvado.Engine;
 
@@ -126,9 +125,19 @@ public static class WebRequest
     private static async Task<Outcome> Fetch(Uri uri, float timeoutSeconds)
     {
         using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(timeoutSeconds));
+        var work = Task.Run(() => uri.IsFile ? Task.FromResult(ReadFile(uri.LocalPath)) : Http(uri, cts.Token), cts.Token);
+        // The time-out ends the request even when the work inside does not heed the cancellation.
+        var timer = Task.Delay(TimeSpan.FromSeconds(timeoutSeconds));
+        var first = await Task.WhenAny(work, timer).ConfigureAwait(false);
+        if (first == timer)
+        {
+            cts.Cancel();
+            _ = work.ContinueWith(static t => _ = t.Exception, TaskScheduler.Default);
+            return new Outcome(WebRequestResult.Timeout, 0, "", $"no answer within {timeoutSeconds:0.###} s");
+        }
         try
         {
-            return uri.IsFile ? await ReadFile(uri.LocalPath, cts.Token).ConfigureAwait(false) : await Http(uri, cts.Token).ConfigureAwait(false);
+            return await work.ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (cts.IsCancellationRequested)
         {
@@ -151,13 +160,11 @@ public static class WebRequest
         return new Outcome(WebRequestResult.ProtocolError, code, body, $"HTTP {code} {response.ReasonPhrase}");
     }
 
-    private static async Task<Outcome> ReadFile(string path, CancellationToken ct)
+    // Only a regular file below the answer limit is read: a named pipe or a device would never end.
+    private static Outcome ReadFile(string path)
     {
-        if (!File.Exists(path))
-            return new Outcome(WebRequestResult.ConnectionError, 0, "", $"no file at {path}");
-        if (new FileInfo(path).Length > MaxResponseBytes)
-            return new Outcome(WebRequestResult.ConnectionError, 0, "", $"{path} is larger than {MaxResponseBytes} bytes");
-        var body = await File.ReadAllTextAsync(path, Encoding.UTF8, ct).ConfigureAwait(false);
+        if (!BoundedFile.TryReadAllText(path, MaxResponseBytes, out var body, out var why))
+            return new Outcome(WebRequestResult.ConnectionError, 0, "", $"{path} {why}");
         return new Outcome(WebRequestResult.Success, 200, body, null);
     }
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Kelvado.Engine;
 
 /// <summary>
-/// A level's palette in the flat bright style: a few strong colours for the ground (face, darker edges, the
+/// A scene's palette in the flat bright style: a few strong colours for the ground (face, darker edges, the
 /// walkable top), accents for props, the backdrop hills, and the sky, fog and light that go with them.
 /// <see cref="Apply"/> puts the sky, fog and light into <see cref="RenderSettings"/>.
 /// </summary>

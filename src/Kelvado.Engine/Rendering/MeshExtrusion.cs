@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Kelvado.Engine;
 
 /// <summary>
-/// Builds closed prisms from 2D outlines: level geometry and backgrounds drawn from a polygon in the x–y plane
+/// Builds closed prisms from 2D outlines: ground geometry and backgrounds drawn from a polygon in the x–y plane
 /// given depth along z, the axis the camera looks along.
 /// </summary>
 public static class MeshExtrusion

@@ -350,7 +350,7 @@ public sealed partial class EventSystem : EngineSystem
             Send(data.pointerDrag, Ev.Drag, data);
     }
 
-    private void Release(PointerEventData data, GameObject? hit)
+    private static void Release(PointerEventData data, GameObject? hit)
     {
         var press = data.pointerPress;
         if (press is not null)

@@ -1,6 +1,6 @@
 namespace Kelvado.Engine;
 
-/// <summary>An on/off switch: a click flips <see cref="isOn"/>; <see cref="graphic"/> (the check mark) is shown only while on.</summary>
+/// <summary>An on/off switch: a click turns <see cref="isOn"/> over; <see cref="graphic"/> (the check mark) is shown only while on.</summary>
 public class Toggle : Selectable, IPointerClickHandler
 {
     [SerializeField] private bool _isOn = true;

@@ -16,7 +16,8 @@ public enum UiIcon
     LeanBack,
     /// <summary>An arc arrow turning clockwise (lean forward).</summary>
     LeanForward,
-    Coin,
+    /// <summary>A disc with an inner ring and an upright bar (a token of currency).</summary>
+    Token,
     Star,
     Home,
     Retry,

@@ -211,7 +211,7 @@ public static class UiShapes
             case UiIcon.Retry:
                 ArcArrow(vh, f, 1.9f, 1.9f + 5.0f, 0.6f, 0.22f, color);
                 break;
-            case UiIcon.Coin:
+            case UiIcon.Token:
                 AddDisk(vh, f.P(0, 0), f.S(0.92f), color, 40);
                 AddArc(vh, f.P(0, 0), f.S(0.62f), f.S(0.74f), 0f, MathF.Tau, dark, 40);
                 UnitRect(vh, f, -0.13f, -0.38f, 0.13f, 0.38f, dark);

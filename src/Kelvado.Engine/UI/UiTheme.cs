@@ -19,7 +19,7 @@ public static class UiTheme
     /// <summary>Panels: dark blue with a little transparency.</summary>
     public static Color panel => new(0.1f, 0.14f, 0.26f, 0.88f);
 
-    /// <summary>On-screen driving controls over the level: dark and see-through.</summary>
+    /// <summary>On-screen controls over the scene: dark and see-through.</summary>
     public static Color control => new(0.06f, 0.08f, 0.14f, 0.42f);
 
     /// <summary>Slider tracks and other wells.</summary>
@@ -30,7 +30,7 @@ public static class UiTheme
     /// <summary>Text on light surfaces.</summary>
     public static Color textDark => new(0.09f, 0.11f, 0.17f);
 
-    /// <summary>Coins and stars.</summary>
+    /// <summary>Rewards and highlights.</summary>
     public static Color gold => new(1f, 0.8f, 0.16f);
 
     public const float PanelRadius = 28f;

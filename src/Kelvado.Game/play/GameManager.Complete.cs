@@ -100,13 +100,13 @@ public partial class GameManager
     private int _shownTotal = -1;
 
     /// <summary>
-    /// Divisor of the result-flow delays (the remote value "TimeToShowEndPanel"). The remote configuration keeps it at
-    /// its construction value 1 for the whole run.
+    /// Divisor of the result-flow delays, the remote values holder's "TimeToShowEndPanel" (1: the remote configuration
+    /// keeps its construction value for the whole run).
     /// </summary>
-    public static float TimeToShowEndPanel => 1f;
+    public static float TimeToShowEndPanel => ExampleRemoteConfigABtests._instance is { } config && config.IsAlive ? (float)config.TimeToShowEndPanel : 1f;
 
-    /// <summary>The remote switch "UnlockBikeByRV"; off for the whole run.</summary>
-    public static bool UnlockBikeByRV => false;
+    /// <summary>The remote values holder's "UnlockBikeByRV" (off: it keeps its construction value for the whole run).</summary>
+    public static bool UnlockBikeByRV => ExampleRemoteConfigABtests._instance is { } config && config.IsAlive && config.UnlockBikeByRV;
 
     // ----- completion -----
 
@@ -130,8 +130,14 @@ public partial class GameManager
             completePanelScenarios();
             Invoke(nameof(Completedelay), CompletedelaySeconds);
             Invoke(nameof(Cameraget), CameragetSeconds);
-            RecordOutcome(RunReport.OutcomeComplete);
+            RecordOutcome(LevelReport.OutcomeComplete);
             AnalyticsReporter.LevelProgressEvent(ProgressionStatus.Complete, "Level" + Number(L));
+            // The milestone hand-off records the level for the interstitial rule below and stores "CurrentLevel".
+            var milestones = MilestoneEventManager.Instance;
+            if (milestones is not null && milestones.IsAlive)
+                milestones.NewLevel(L);
+            else
+                Log.Warning("GameManager: no milestone manager; level " + Number(L) + " is not recorded");
 
             AdvertService.HideBannerAdvert();
             SetShown(LoadingAdPanel, true);
@@ -170,16 +176,15 @@ public partial class GameManager
     public void ShowClearAds() => ShowInterStitalAd();
 
     /// <summary>
-    /// The end-of-level interstitial decision. The interstitial also needs the publisher service object's consent
-    /// (its first-level, every-N and cooldown rule); until that object has started, every interstitial request is
-    /// refused, so the results panel goes straight on.
+    /// The end-of-level interstitial decision: unless the free-bike offer takes its place, the publisher service
+    /// object's rule (first level, every N levels, cooldown) decides; until that object has started, every request
+    /// is refused, so the results panel goes straight on.
     /// </summary>
     public void ShowInterStitalAd()
     {
         try
         {
-            var shouldShowInter = !UnlockBikeByRV || !ShouldShowBikeUnlockedPanel();
-            if (shouldShowInter && InterstitialAllowed is { } allowed && allowed())
+            if (ShouldShowInter() && KX_VelmoObject.instance is { } velmo && velmo.IsAlive && velmo.KX_Can_Show_Inter())
             {
                 AdvertService.ShowInterstitialAdvert("Inter", RemoveLoadingAdPanel);
                 return;
@@ -192,8 +197,8 @@ public partial class GameManager
         RemoveLoadingAdPanel(false);
     }
 
-    /// <summary>The publisher service object's interstitial rule once it runs; null until then (no interstitial).</summary>
-    public static Func<bool>? InterstitialAllowed;
+    /// <summary>False when the free-bike offer takes the interstitial's place (only with "UnlockBikeByRV" on).</summary>
+    public bool ShouldShowInter() => !UnlockBikeByRV || !ShouldShowBikeUnlockedPanel();
 
     /// <summary>Ends the advert step of the results panel (the interstitial's callback; its flag does not matter).</summary>
     public void RemoveLoadingAdPanel(bool shown)
@@ -311,8 +316,8 @@ public partial class GameManager
         // The balance takes the run's total once, now.
         Prefs.Coins += _runCoins;
         CoinSound?.Stop();
-        RunReport.Stars = star;
-        RunReport.Coins = _runCoins;
+        LevelReport.Stars = star;
+        LevelReport.Coins = _runCoins;
         Log.Info($"level {level}: {star} stars, {_runCoins} coins");
         yield return s_balanceStep;
 
@@ -445,8 +450,8 @@ public partial class GameManager
             var n = ReadTotal();
             Prefs.Coins += n;
             SetText(totalText, Number(2 * n));
-            if (RunReport.Coins is int awarded)
-                RunReport.Coins = awarded + n;
+            if (LevelReport.Coins is int awarded)
+                LevelReport.Coins = awarded + n;
             SetShown(cashDoubler, false);
             SetShown(claimedRewardText, true);
             SetShown(rewAdAvailable?.gameObject, false);
@@ -548,9 +553,9 @@ public partial class GameManager
             SetShown(completeeeComp, false);
             SetShown(loading, true);
             // After the last level there is no level to build: the menu takes over.
-            _nextToMenu = MainMenu.CurrentLevel >= levels.Length;
+            _nextToMenu = L >= levels.Length;
             if (!_nextToMenu)
-                MainMenu.CurrentLevel += 1;
+                MainMenu.CurrentLevel = L + 1;
             StartCoroutine(callNextLevel());
             AdvertService.ShowMediumRectAdvert("default");
             BannerTo(BannerPosition.TopCenter);
@@ -593,10 +598,10 @@ public partial class GameManager
 
     private void RecordOutcome(string outcome)
     {
-        RunReport.Level = L;
-        RunReport.Outcome = outcome;
-        RunReport.Elapsed = currentTimer;
-        RunReport.Flips = front_flips + back_flips;
+        LevelReport.Level = L;
+        LevelReport.Outcome = outcome;
+        LevelReport.Elapsed = currentTimer;
+        LevelReport.Flips = front_flips + back_flips;
         Log.Info($"level {L}: {outcome} after {currentTimer:0.00} s, {front_flips} front and {back_flips} back flips");
     }
 }

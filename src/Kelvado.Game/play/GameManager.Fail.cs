@@ -80,7 +80,7 @@ public partial class GameManager
         {
             StopBikeEngineSound();
             SetShown(LevelFailedPanel, true);
-            RecordOutcome(RunReport.OutcomeFail);
+            RecordOutcome(LevelReport.OutcomeFail);
             Prefs.MarkOnce(Prefs.LevelFailPrefix, L);
             FailedSound?.Play();
             SetShown(failUI, false);
@@ -146,7 +146,7 @@ public partial class GameManager
             SetShown(FailChild(FailReviveOfferChild), false);
             SetShown(FailChild(FailFreeContinueChild), true);
             isFailRewarded = true;
-            RecordOutcome(RunReport.OutcomeFail);
+            RecordOutcome(LevelReport.OutcomeFail);
             return;
         }
 

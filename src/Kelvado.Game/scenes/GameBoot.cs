@@ -17,9 +17,12 @@ public static class GameBoot
     /// <summary>Build index of "GamePlayScene".</summary>
     public const int GamePlaySceneIndex = 2;
 
+    /// <summary>Build index of the information and credits page (the scene after the gameplay scene).</summary>
+    public const int InfoIndex = 3;
+
     /// <summary>
-    /// Fills <see cref="Runtime.BuildList"/> with the game's scenes (0 "Splash", 1 "MainMenu", 2 "GamePlayScene";
-    /// the executable appends the engine samples after them) and returns the build index to open first: the gameplay scene when <see cref="LaunchOptions.Level"/> is set,
+    /// Fills <see cref="Runtime.BuildList"/> with the game's scenes (0 "Splash", 1 "MainMenu", 2 "GamePlayScene", 3 "Info";
+    /// the executable appends the engine samples after them) and returns the build index to open first: the gameplay scene when <see cref="GameOptions.Level"/> is set,
     /// else the splash scene. A host's --scene overrides the answer. Also the place to register named assets
     /// (<see cref="AssetRegistry"/>) that scene documents use, so --check-content sees them.
     /// </summary>
@@ -27,20 +30,26 @@ public static class GameBoot
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
+        var game = GameOptions.Current;
+        LevelReport.Start(game.Level);
         // --level N and --bike I stand in for the menu's choice.
-        if (options.Level is int level)
+        if (game.Level is int level)
         {
             MainMenu.CurrentLevel = level;
             GameManager.star = 3;
             GameManager.isRespawn = false;
         }
-        if (options.Bike is int bike)
+        if (game.Bike is int bike)
             MainMenu.CurrentBike = bike;
+        LevelDocumentRule.Register();
+        ToolboxAnimations.Register();
         var list = runtime.BuildList;
         list.Clear();
-        list.Add(SplashSceneBuilder.Entry);
-        list.Add(MainMenuSceneBuilder.Entry);
-        list.Add(GamePlaySceneBuilder.Entry);
-        return options.Level is not null ? GamePlaySceneIndex : SplashIndex;
+        // Whichever game scene opens first also builds the persistent publisher services (they then survive).
+        list.Add(PublisherServicesBuilder.WithServices(SplashSceneBuilder.Entry));
+        list.Add(PublisherServicesBuilder.WithServices(MainMenuSceneBuilder.Entry));
+        list.Add(PublisherServicesBuilder.WithServices(GamePlaySceneBuilder.Entry));
+        list.Add(PublisherServicesBuilder.WithServices(InfoSceneBuilder.Entry));
+        return game.Level is not null ? GamePlaySceneIndex : SplashIndex;
     }
 }

@@ -27,11 +27,17 @@ public static partial class ResultPanels
         gm.LevelCompletepanel = panel;
         var t = panel.transform;
 
-        BuildResultsCard(gm, t);
+        // The classic screen; the remote switch "UseNewWinScrenn" replaces it with the alternative one.
+        var classic = GamePlaySceneBuilder.Ui("OldWinScreen", t, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
+        BuildResultsCard(gm, classic.transform);
         BuildButtonBar(gm, t);
-        BuildDoubler(gm, t);
-        BuildMiddle(gm, t);
+        BuildDoubler(gm, classic.transform);
+        BuildMiddle(gm, classic.transform);
+        var alternative = BuildNewWinScreen(t);
         BuildPurchasePrompt(gm, t);
+        var variants = panel.AddComponent<LevelCompleteAB>();
+        variants.OldWinScreen = classic;
+        variants.NewWinScreen = alternative;
 
         gm.completeMidBanner = GamePlaySceneBuilder.Ui("MidBanner", t, UiAnchor.Top, Vector2.Zero, new Vector2(740f, 120f));
         gm.completeMidBanner.SetActive(false);
@@ -97,7 +103,7 @@ public static partial class ResultPanels
         doublerDisplay.gameObject.SetActive(false);
         Label("Caption", total.transform, UiAnchor.Left, new Vector2(36f, 0f), new Vector2(240f, 60f), "TOTAL", 44, TextAnchor.MiddleLeft, bold: true);
         gm.totalText = Label("Total", total.transform, UiAnchor.Right, new Vector2(-96f, 0f), new Vector2(300f, 70f), "0", 54, TextAnchor.MiddleRight, bold: true, colour: Gold);
-        Icon("Coin", total.transform, UiAnchor.Right, new Vector2(-30f, 0f), 54f, UiIcon.Coin, Gold);
+        Icon("Coin", total.transform, UiAnchor.Right, new Vector2(-30f, 0f), 54f, UiIcon.Token, Gold);
 
         gm.doubleCoinText = [doubled0, null, starCount];
     }
@@ -159,7 +165,7 @@ public static partial class ResultPanels
         plate.raycastTarget = false;
         row = plate.transform;
         Label("Caption", row, UiAnchor.Left, new Vector2(28f, 0f), new Vector2(300f, 48f), caption, 34, TextAnchor.MiddleLeft);
-        Icon("Coin", row, UiAnchor.Right, new Vector2(-34f, 0f), 40f, UiIcon.Coin, Gold);
+        Icon("Coin", row, UiAnchor.Right, new Vector2(-34f, 0f), 40f, UiIcon.Token, Gold);
         return Label("Value", row, UiAnchor.Right, new Vector2(-90f, 0f), new Vector2(280f, 48f), "0", 38, TextAnchor.MiddleRight, bold: true);
     }
 
@@ -188,7 +194,7 @@ public static partial class ResultPanels
         button.onClick.AddListener(gm.CashDoublerWithRewardedAdvert);
         Label("Caption", button.transform, UiAnchor.Left, new Vector2(96f, 0f), new Vector2(70f, 60f), "2×", 40, TextAnchor.MiddleLeft, bold: true);
         var doubled1 = Label("Doubled", button.transform, UiAnchor.Right, new Vector2(-70f, 0f), new Vector2(200f, 60f), "0", 40, TextAnchor.MiddleRight, bold: true);
-        Icon("Coin", button.transform, UiAnchor.Right, new Vector2(-18f, 0f), 44f, UiIcon.Coin, Gold);
+        Icon("Coin", button.transform, UiAnchor.Right, new Vector2(-18f, 0f), 44f, UiIcon.Token, Gold);
         // The button's icon sits at its left edge, the figures to its right.
         var glyph = button.transform.GetChild(0).GetComponent<RectTransform>()!;
         glyph.Place(UiAnchor.Left, new Vector2(22f, 0f), new Vector2(60f, 60f));
@@ -235,6 +241,7 @@ public static partial class ResultPanels
         take.onClick.AddListener(gm.BikeUnlockWithRewardedAdvert);
         var skip = GamePlaySceneBuilder.IconButton("NoThanks", o, UiAnchor.BottomRight, new Vector2(-28f, 14f), new Vector2(300f, 70f), UiIcon.Close, GamePlaySceneBuilder.ButtonColour, "No thanks");
         skip.onClick.AddListener(gm.ignoreBikeUnlock);
+        BuildBikeOfferVariants(gm, offer.gameObject, take);
         mid.SetActive(false);
 
         var late = Card("Mid90", panel, UiAnchor.TopLeft, new Vector2(RightX, -top), new Vector2(RightWidth, 190f));
@@ -250,10 +257,10 @@ public static partial class ResultPanels
         var prompt = Blocker("ForceFullyPurchase", panel, shown: false);
         var card = Card("Card", prompt.transform, UiAnchor.TopLeft, new Vector2(LeftX + 100f, -300f), new Vector2(LeftWidth - 200f, 420f));
         var c = card.transform;
-        Icon("Coin", c, UiAnchor.Top, new Vector2(0f, -30f), 90f, UiIcon.Coin, Gold);
+        Icon("Coin", c, UiAnchor.Top, new Vector2(0f, -30f), 90f, UiIcon.Token, Gold);
         Label("Title", c, UiAnchor.Top, new Vector2(0f, -130f), new Vector2(740f, 70f), "A NEW BIKE AWAITS", 52, bold: true);
         Label("Body", c, UiAnchor.Top, new Vector2(0f, -200f), new Vector2(740f, 50f), "You have the coins for bike 2 in the garage.", 32, colour: Muted);
-        ActionButton("Garage", c, UiAnchor.BottomLeft, new Vector2(40f, 36f), new Vector2(340f, 100f), UiIcon.Coin, GamePlaySceneBuilder.Accent, "Garage", gm.ForceFullyPurchasedMenu);
+        ActionButton("Garage", c, UiAnchor.BottomLeft, new Vector2(40f, 36f), new Vector2(340f, 100f), UiIcon.Token, GamePlaySceneBuilder.Accent, "Garage", gm.ForceFullyPurchasedMenu);
         ActionButton("Later", c, UiAnchor.BottomRight, new Vector2(-40f, 36f), new Vector2(340f, 100f), UiIcon.Close, GamePlaySceneBuilder.ButtonColour, "Later", () => prompt.SetActive(false));
         gm.ForceFullyPurchase = prompt;
     }
@@ -269,9 +276,9 @@ public static partial class ResultPanels
 
         var idle = new AnimationClip("Idle", 1f, loop: true);
         var pulse = new AnimationClip("Pulse", 0.24f);
-        pulse.AddCurve("ResultsCard/TotalRow", "Transform", "localScale").Key(0f, Vector3.One).Key(0.1f, new Vector3(1.05f, 1.05f, 1f)).Key(0.24f, Vector3.One);
+        pulse.AddCurve("OldWinScreen/ResultsCard/TotalRow", "Transform", "localScale").Key(0f, Vector3.One).Key(0.1f, new Vector3(1.05f, 1.05f, 1f)).Key(0.24f, Vector3.One);
         var starPulse = new AnimationClip("StarPulse", 0.3f);
-        starPulse.AddCurve("ResultsCard/CoinLines/StarCoins", "Transform", "localScale").Key(0f, Vector3.One).Key(0.12f, new Vector3(1.04f, 1.04f, 1f)).Key(0.3f, Vector3.One);
+        starPulse.AddCurve("OldWinScreen/ResultsCard/CoinLines/StarCoins", "Transform", "localScale").Key(0f, Vector3.One).Key(0.12f, new Vector3(1.04f, 1.04f, 1f)).Key(0.3f, Vector3.One);
         starPulse.AddEvent(0.29f, nameof(ResultPanelsResultsBinding.enableMidCompleteUI));
         var baseLayer = c.AddLayer("Base");
         baseLayer.AddState("Idle", idle);
@@ -286,7 +293,7 @@ public static partial class ResultPanels
         var rest = new AnimationClip("Rest", 1f, loop: true);
         var pop = new AnimationClip("DoublerPop", 0.4f);
         pop.AddEvent(0.01f, nameof(ResultPanelsResultsBinding.enableRightCompleteUI));
-        pop.AddCurve("DoublerCard", "Transform", "localScale").Key(0f, new Vector3(0.7f, 0.7f, 1f)).Key(0.25f, new Vector3(1.04f, 1.04f, 1f)).Key(0.4f, Vector3.One);
+        pop.AddCurve("OldWinScreen/DoublerCard", "Transform", "localScale").Key(0f, new Vector3(0.7f, 0.7f, 1f)).Key(0.25f, new Vector3(1.04f, 1.04f, 1f)).Key(0.4f, Vector3.One);
         var doubler = c.AddLayer("Doubler");
         doubler.AddState("Rest", rest);
         doubler.AddState("DoublerPop", pop);

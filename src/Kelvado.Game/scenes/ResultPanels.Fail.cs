@@ -39,7 +39,7 @@ public static partial class ResultPanels
         var revive = GamePlaySceneBuilder.DispatchButton(gm, "usecoins", checkpointRow.transform, UiAnchor.Left, new Vector2(40f, 0f), HalfButton, UiIcon.Play, GamePlaySceneBuilder.Accent);
         Label("Caption", revive.transform, UiAnchor.Left, new Vector2(110f, 18f), new Vector2(200f, 50f), "Revive", 40, TextAnchor.MiddleLeft, bold: true);
         var price = Label("Price", revive.transform, UiAnchor.Left, new Vector2(158f, -26f), new Vector2(200f, 40f), "0", 32, TextAnchor.MiddleLeft, bold: true);
-        Icon("Coin", revive.transform, UiAnchor.Left, new Vector2(112f, -26f), 36f, UiIcon.Coin, Gold);
+        Icon("Coin", revive.transform, UiAnchor.Left, new Vector2(112f, -26f), 36f, UiIcon.Token, Gold);
         PlaceGlyph(revive);
 
         var checkpoint = GamePlaySceneBuilder.DispatchButton(gm, "RetryCheckPoint", checkpointRow.transform, UiAnchor.Right, new Vector2(-40f, 0f), HalfButton, UiIcon.Video, Positive);
@@ -56,10 +56,13 @@ public static partial class ResultPanels
         });
         gm.notAvailableSkip = NoVideoLabel(skip.transform);
 
-        var home = GamePlaySceneBuilder.DispatchButton(gm, "Home", c, UiAnchor.Top, new Vector2(0f, -332f), new Vector2(LeftWidth - 80f, 116f), UiIcon.Home, GamePlaySceneBuilder.ButtonColour, "Menu");
+        // The menu, and the crash photo of the moment.
+        var home = GamePlaySceneBuilder.Ui("HomeRow", c, UiAnchor.Top, new Vector2(0f, -332f), new Vector2(LeftWidth, 116f));
+        var menu = GamePlaySceneBuilder.DispatchButton(gm, "Home", home.transform, UiAnchor.Left, new Vector2(40f, 0f), HalfButton, UiIcon.Home, GamePlaySceneBuilder.ButtonColour, "Menu");
+        ActionButton("Photo", home.transform, UiAnchor.Right, new Vector2(-40f, 0f), HalfButton, UiIcon.Circle, GamePlaySceneBuilder.ButtonColour, "Crash photo", gm.FailSnap);
 
         // The level's back key does nothing on the plain options: Escape leaves for the menu here.
-        GamePlaySceneBuilder.Navigable(options, retry, home);
+        GamePlaySceneBuilder.Navigable(options, retry, menu);
 
         var binding = options.AddComponent<ResultPanelsFailureOptions>();
         binding.gameManager = gm;
@@ -68,6 +71,7 @@ public static partial class ResultPanels
         binding.retryRow = retryRow.GetComponent<RectTransform>();
         binding.homeButton = home.GetComponent<RectTransform>();
         binding.card = card.rectTransform;
+        BuildLoseVariants(gm, options, card.gameObject);
     }
 
     // Child 1.
@@ -118,7 +122,9 @@ public static partial class ResultPanels
         Label("Title", plate.transform, UiAnchor.Left, new Vector2(40f, 0f), new Vector2(560f, 100f), "CRASHED!", 72, TextAnchor.MiddleLeft, bold: true);
         var level = Label("Level", plate.transform, UiAnchor.Right, new Vector2(-40f, 0f), new Vector2(360f, 80f), "", 40, TextAnchor.MiddleRight, bold: true);
         gm.failUI = header;
-        header.AddComponent<ResultPanelsFailureHeader>().levelText = level;
+        var headerBinding = header.AddComponent<ResultPanelsFailureHeader>();
+        headerBinding.levelText = level;
+        headerBinding.run = gm.run;
         gm.patchicons1 = PromoIcons(GamePlaySceneBuilder.Ui("Promotion", header.transform, UiAnchor.Right, new Vector2(130f, 0f), new Vector2(110f, 110f)).transform);
     }
 
@@ -128,7 +134,7 @@ public static partial class ResultPanels
         var notice = Blocker("NotEnoughCoins", panel, shown: false);
         var card = Card("Card", notice.transform, UiAnchor.TopLeft, new Vector2(LeftX + 100f, -300f), new Vector2(LeftWidth - 200f, 380f));
         var c = card.transform;
-        Icon("Coin", c, UiAnchor.Top, new Vector2(0f, -30f), 90f, UiIcon.Coin, Gold);
+        Icon("Coin", c, UiAnchor.Top, new Vector2(0f, -30f), 90f, UiIcon.Token, Gold);
         Label("Title", c, UiAnchor.Top, new Vector2(0f, -130f), new Vector2(740f, 70f), "NOT ENOUGH COINS", 52, bold: true);
         var ok = ActionButton("Ok", c, UiAnchor.Bottom, new Vector2(0f, 36f), new Vector2(340f, 100f), UiIcon.Check, GamePlaySceneBuilder.Accent, "OK", () => notice.SetActive(false));
         GamePlaySceneBuilder.Navigable(notice, ok, ok);

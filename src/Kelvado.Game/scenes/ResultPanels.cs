@@ -64,7 +64,7 @@ public static partial class ResultPanels
     internal static GameObject?[] PromoIcons(Transform parent)
     {
         var icons = new GameObject?[3];
-        UiIcon[] looks = [UiIcon.Star, UiIcon.Coin, UiIcon.Video];
+        UiIcon[] looks = [UiIcon.Star, UiIcon.Token, UiIcon.Video];
         for (var i = 0; i < 3; i++)
         {
             var plate = GamePlaySceneBuilder.Panel("PromoIcon" + i, parent, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, GamePlaySceneBuilder.ButtonColour, 28f);

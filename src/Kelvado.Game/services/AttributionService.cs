@@ -6,8 +6,8 @@ namespace Kelvado.Game;
 /// <summary>The game's door to the install-attribution layer.</summary>
 public static class AttributionService
 {
-    /// <summary>The five (level, token) milestone pairs, in order; they live in the layer's settings, not in the game.</summary>
-    public static IReadOnlyList<LevelMilestone> LevelMilestones => Attribution.Milestones;
+    /// <summary>The five (level, token) milestone pairs of the settings file, in order.</summary>
+    public static IReadOnlyList<LevelMilestone> LevelMilestones => GameSettings.Current.Milestones;
 
     /// <summary>Sends an attribution event by its token.</summary>
     public static void TrackAttributionEvent(string token) => Attribution.TrackEvent(token);

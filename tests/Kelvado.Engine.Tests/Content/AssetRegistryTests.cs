@@ -1,4 +1,5 @@
 using Kelvado.Engine.Tests.Core;
+using Kelvado.TestSupport;
 
 namespace Kelvado.Engine.Tests.Content;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelvado.Engine.Headless;
 using Kelvado.Engine.Tests.Core;
+using Kelvado.TestSupport;
 
 namespace Kelvado.Engine.Tests.Content;
 
@@ -267,10 +268,10 @@ public sealed class ContentLoaderTests : IDisposable
     [Fact]
     public void Layer_names_come_from_the_installed_lookup()
     {
-        ContentLoader.LayerLookup = n => n == "Motorcycle" ? 8 : -1;
-        var file = _content.Write("levels/layers.json", """{ "name": "Bike", "layer": "Motorcycle" }""");
-        var bike = Assert.Single(_loader.LoadIntoScene(file));
-        Assert.Equal(8, bike.layer);
+        ContentLoader.LayerLookup = n => n == "Props" ? 8 : -1;
+        var file = _content.Write("levels/layers.json", """{ "name": "Crate", "layer": "Props" }""");
+        var crate = Assert.Single(_loader.LoadIntoScene(file));
+        Assert.Equal(8, crate.layer);
     }
 
     [Fact]

@@ -9,42 +9,39 @@ public sealed class RunReportTests : IDisposable
 
     public void Dispose() => RunReport.Reset();
 
-    [Fact]
-    public void An_unsettled_run_reports_none_and_nulls()
+    private sealed class StubFields(bool settled) : IRunReportFields
     {
-        using var doc = JsonDocument.Parse(RunReport.ToJson("MainMenu", 120, 0));
-        var r = doc.RootElement;
-        Assert.Equal("MainMenu", r.GetProperty("scene").GetString());
-        Assert.Equal(JsonValueKind.Null, r.GetProperty("level").ValueKind);
-        Assert.Equal("none", r.GetProperty("outcome").GetString());
-        Assert.Equal(JsonValueKind.Null, r.GetProperty("stars").ValueKind);
-        Assert.Equal(JsonValueKind.Null, r.GetProperty("coins").ValueKind);
-        Assert.Equal(0, r.GetProperty("flips").GetInt32());
-        Assert.Equal(120, r.GetProperty("frames").GetInt32());
-        Assert.Equal(0, r.GetProperty("errors").GetInt32());
-        Assert.False(RunReport.IsSettled);
+        public bool IsSettled => settled;
+
+        public void Write(Utf8JsonWriter writer) => writer.WriteString("result", "won");
     }
 
     [Fact]
-    public void A_settled_run_reports_what_the_game_wrote()
+    public void Without_game_fields_the_report_holds_scene_frames_and_errors()
     {
-        RunReport.Level = 4;
-        RunReport.Outcome = RunReport.OutcomeComplete;
-        RunReport.Elapsed = 31.23456f;
-        RunReport.Stars = 3;
-        RunReport.Coins = 250;
-        RunReport.Flips = 2;
-        var json = RunReport.ToJson("GamePlayScene", 1800, 1);
+        using var doc = JsonDocument.Parse(RunReport.ToJson("Menu", 120, 0));
+        var names = doc.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
+        Assert.Equal(["scene", "frames", "errors"], names);
+        Assert.Equal("Menu", doc.RootElement.GetProperty("scene").GetString());
+        Assert.Equal(120, doc.RootElement.GetProperty("frames").GetInt32());
+        Assert.False(RunReport.IsSettled);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_game_fields_sit_between_the_scene_and_the_frames_and_say_whether_the_run_is_settled(bool settled)
+    {
+        RunReport.GameFields = new StubFields(settled);
+        var json = RunReport.ToJson("Track", 1800, 1);
         Assert.Contains("\"frames\": 1800", json, StringComparison.Ordinal);
         using var doc = JsonDocument.Parse(json);
-        var r = doc.RootElement;
-        Assert.Equal(4, r.GetProperty("level").GetInt32());
-        Assert.Equal("complete", r.GetProperty("outcome").GetString());
-        Assert.Equal(31.235, r.GetProperty("elapsed").GetDouble());
-        Assert.Equal(3, r.GetProperty("stars").GetInt32());
-        Assert.Equal(250, r.GetProperty("coins").GetInt32());
-        Assert.Equal(2, r.GetProperty("flips").GetInt32());
-        Assert.Equal(1, r.GetProperty("errors").GetInt32());
-        Assert.True(RunReport.IsSettled);
+        var names = doc.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
+        Assert.Equal(["scene", "result", "frames", "errors"], names);
+        Assert.Equal(1, doc.RootElement.GetProperty("errors").GetInt32());
+        Assert.Equal(settled, RunReport.IsSettled);
+
+        RunReport.Reset();
+        Assert.False(RunReport.IsSettled);
     }
 }

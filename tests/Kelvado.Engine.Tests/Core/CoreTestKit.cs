@@ -1,4 +1,5 @@
 using Kelvado.Engine.Headless;
+using Kelvado.TestSupport;
 
 namespace Kelvado.Engine.Tests.Core;
 

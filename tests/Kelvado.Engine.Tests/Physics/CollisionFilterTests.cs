@@ -20,9 +20,9 @@ public sealed class CollisionFilterTests : IDisposable
     public void Ignoring_stops_contacts_at_once_and_restoring_brings_them_back(bool byLayer)
     {
         var floor = Floor(0f);
-        floor.gameObject.layer = LayerMask.NameToLayer("Ground");
+        floor.gameObject.layer = 10;
         var box = Box(new Vector3(0f, 0.5f, 0f));
-        box.gameObject.layer = LayerMask.NameToLayer("Motorcycle");
+        box.gameObject.layer = 8;
         var boxCollider = box.GetComponent<BoxCollider>()!;
         var log = box.gameObject.AddComponent<ContactLog>();
         Run(_rt, 10);
@@ -80,12 +80,26 @@ public sealed class CollisionFilterTests : IDisposable
     [Fact]
     public void Layer_names_and_masks()
     {
-        Assert.Equal(8, LayerMask.NameToLayer("Motorcycle"));
-        Assert.Equal(9, LayerMask.NameToLayer("Ragdoll"));
+        // Layers 29 and 30 are left to tests: the engine names only its built-in layers.
+        LayerMask.SetLayerName(29, "kelvado-test-a");
+        LayerMask.SetLayerName(30, "kelvado-test-b");
+        try
+        {
+            Assert.Equal(29, LayerMask.NameToLayer("kelvado-test-a"));
+            Assert.Equal("kelvado-test-b", LayerMask.LayerToName(30));
+            Assert.Equal((1 << 29) | (1 << 30), LayerMask.GetMask("kelvado-test-a", "kelvado-test-b"));
+        }
+        finally
+        {
+            LayerMask.SetLayerName(29, "");
+            LayerMask.SetLayerName(30, "");
+        }
+        Assert.Equal(-1, LayerMask.NameToLayer("kelvado-test-a"));
         Assert.Equal("Ignore Raycast", LayerMask.LayerToName(2));
         Assert.Equal("", LayerMask.LayerToName(31));
+        Assert.Equal("", LayerMask.LayerToName(32));
         Assert.Equal(-1, LayerMask.NameToLayer("NoSuchLayer"));
-        Assert.Equal((1 << 10) | (1 << 11), LayerMask.GetMask("Ground", "Obstacle"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => LayerMask.SetLayerName(32, "x"));
         LayerMask m = 1 << 12;
         Assert.Equal(4096, m.value);
     }

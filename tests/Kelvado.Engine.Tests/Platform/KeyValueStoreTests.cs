@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 using Kelvado.Engine;
 using Kelvado.TestSupport;
@@ -102,10 +103,6 @@ public sealed class KeyValueStoreTests : IDisposable
         { "garbage", path => File.WriteAllBytes(path, RandomBytes(8192)) },
         // A few bytes of text: shorter than a database header.
         { "short text", path => File.WriteAllText(path, "not a database") },
-        // A valid database of some other program, with a table of the same name.
-        { "foreign database", path => MakeForeignDatabase(path) },
-        // A folder in place of the file.
-        { "folder", path => Directory.CreateDirectory(path) },
         // A real store whose table pages were overwritten.
         { "damaged pages", path => MakeDamagedStore(path) },
     };
@@ -133,6 +130,178 @@ public sealed class KeyValueStoreTests : IDisposable
         using var again = new KeyValueStore(StorePath);
         Assert.Null(again.MovedAsidePath);
         Assert.Equal(3, again.GetInt("Levels"));
+    }
+
+    public static TheoryData<string, Action<string>> FilesThatAreNotTheStores => new()
+    {
+        // A valid database of some other program, with a table of the same name.
+        { "foreign database", path => MakeForeignDatabase(path) },
+        // A database of some other program with tables of its own.
+        { "other tables", path => MakeDatabaseWithOtherTables(path) },
+        // A folder in place of the file.
+        { "folder", path => Directory.CreateDirectory(path) },
+        // A link to a file that does not exist.
+        { "dangling link", path => File.CreateSymbolicLink(path, path + ".target") },
+    };
+
+    [Theory]
+    [MemberData(nameof(FilesThatAreNotTheStores))]
+    public void What_is_not_the_stores_file_is_left_untouched_and_the_store_runs_in_memory(string kind, Action<string> make)
+    {
+        _ = kind;
+        make(StorePath);
+        var before = Snapshot(StorePath);
+
+        using (var s = new KeyValueStore(StorePath))
+        {
+            Assert.True(s.IsInMemory);
+            Assert.Null(s.MovedAsidePath);
+            Assert.NotNull(s.Problem);
+            Assert.Contains(StorePath, s.Problem, StringComparison.Ordinal);
+            Assert.Single(_log.Lines(LogLevel.Error, "left as it is"));
+            s.SetInt("Levels", 4);
+            Assert.Equal(4, s.GetInt("Levels"));
+            s.Retry();
+        }
+
+        Assert.Equal(before, Snapshot(StorePath));
+        Assert.Empty(Directory.GetFiles(_dir.Path, "prefs.db.corrupt-*"));
+        Assert.False(File.Exists(StorePath + ".target"));
+    }
+
+    [Fact]
+    public void A_file_without_read_access_is_left_untouched_and_read_once_it_can_be()
+    {
+        // File modes are Unix permissions: there is nothing to check on Windows.
+        if (OperatingSystem.IsWindows())
+            return;
+        using (var s = new KeyValueStore(StorePath))
+            s.SetInt("Levels", 12);
+        File.SetUnixFileMode(StorePath, UnixFileMode.None);
+        try
+        {
+            // Permissions do not bind the superuser: there is nothing to check then.
+            using (File.OpenRead(StorePath))
+                return;
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+
+        using var store = new KeyValueStore(StorePath);
+        Assert.True(store.IsInMemory);
+        Assert.NotNull(store.Problem);
+        Assert.Empty(Directory.GetFiles(_dir.Path, "prefs.db.corrupt-*"));
+        // Written before the stored progress could be read: the stored value wins, the new key is kept.
+        store.SetInt("Levels", 1);
+        store.SetInt("Coins", 50);
+
+        File.SetUnixFileMode(StorePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        store.Retry();
+
+        Assert.False(store.IsInMemory);
+        Assert.True(store.IsSaving);
+        Assert.Null(store.Problem);
+        Assert.Equal(12, store.GetInt("Levels"));
+        Assert.Equal(50, store.GetInt("Coins"));
+    }
+
+    [Fact]
+    public void A_lock_held_by_another_program_puts_writes_off_without_stalling_and_they_are_saved_when_it_goes()
+    {
+        using var store = new KeyValueStore(StorePath);
+        store.SetInt("Levels", 2);
+
+        using var other = new SqliteConnection($"Data Source={StorePath};Pooling=False");
+        other.Open();
+        var tx = other.BeginTransaction(System.Data.IsolationLevel.Serializable);
+        using (var cmd = other.CreateCommand())
+        {
+            cmd.Transaction = tx;
+            cmd.CommandText = "INSERT INTO prefs (key, type, value) VALUES ('other', 'int', 1)";
+            cmd.ExecuteNonQuery();
+        }
+
+        var sw = Stopwatch.StartNew();
+        for (var i = 0; i < 10; i++)
+            store.SetInt("Coins", 100 + i);
+        store.SetInt("Levels", 3);
+        sw.Stop();
+
+        Assert.True(sw.Elapsed < TimeSpan.FromSeconds(1), $"ten saves under a lock took {sw.Elapsed.TotalMilliseconds} ms");
+        Assert.False(store.IsSaving);
+        Assert.NotNull(store.Problem);
+        Assert.Single(_log.Lines(LogLevel.Error, "are saved when the file can be written again"));
+        Assert.Equal(109, store.GetInt("Coins"));
+
+        tx.Rollback();
+        tx.Dispose();
+        store.Retry();
+
+        Assert.True(store.IsSaving);
+        Assert.Null(store.Problem);
+        using var reader = new SqliteConnection($"Data Source={StorePath};Pooling=False;Mode=ReadOnly");
+        reader.Open();
+        using var q = reader.CreateCommand();
+        q.CommandText = "SELECT key, value FROM prefs ORDER BY key";
+        using var rows = q.ExecuteReader();
+        var found = new Dictionary<string, long>();
+        while (rows.Read())
+            found[rows.GetString(0)] = rows.GetInt64(1);
+        Assert.Equal(109, found["Coins"]);
+        Assert.Equal(3, found["Levels"]);
+    }
+
+    [Fact]
+    public void The_engine_tries_a_file_again_when_the_retry_is_due()
+    {
+        var clock = new ManualWallClock(new DateTime(2026, 12, 22, 10, 0, 0, DateTimeKind.Utc));
+        WallClock.Current = clock;
+        Directory.CreateDirectory(StorePath);
+        using var store = new KeyValueStore(StorePath);
+        store.SetInt("Coins", 7);
+        Directory.Delete(StorePath);
+
+        store.RetryIfDue();
+        Assert.True(store.IsInMemory);
+        clock.Advance(TimeSpan.FromSeconds(KeyValueStore.RetrySeconds + 1));
+        store.RetryIfDue();
+
+        Assert.False(store.IsInMemory);
+        Assert.True(store.IsSaving);
+        Assert.True(File.Exists(StorePath));
+    }
+
+    [Fact]
+    public void While_progress_is_not_saved_a_notice_says_so_on_screen_until_the_file_is_used_again()
+    {
+        var clock = new ManualWallClock(new DateTime(2026, 12, 22, 10, 0, 0, DateTimeKind.Utc));
+        WallClock.Current = clock;
+        Directory.CreateDirectory(StorePath);
+        using var store = new KeyValueStore(StorePath);
+        using var rt = new Runtime(new Kelvado.Engine.Headless.HeadlessBackend());
+        PlayerPrefs.Use(store);
+        try
+        {
+            rt.RunFrame(0.02f);
+            var notice = rt.FindSystem<StoreRetry>()!.Notice;
+            Assert.NotNull(notice);
+            Assert.True(notice.activeInHierarchy);
+            var text = notice.GetComponentInChildren<Text>()!.text;
+            Assert.Contains("Progress is not being saved", text, StringComparison.Ordinal);
+            Assert.Contains(StorePath, text, StringComparison.Ordinal);
+
+            Directory.Delete(StorePath);
+            clock.Advance(TimeSpan.FromSeconds(KeyValueStore.RetrySeconds + 1));
+            rt.RunFrame(0.02f);
+
+            Assert.True(store.IsSaving);
+            Assert.False(notice.activeSelf);
+        }
+        finally
+        {
+            PlayerPrefs.Use(null);
+        }
     }
 
     [Fact]
@@ -177,6 +346,26 @@ public sealed class KeyValueStoreTests : IDisposable
         using var cmd = db.CreateCommand();
         cmd.CommandText = "CREATE TABLE prefs (id INTEGER PRIMARY KEY, payload BLOB); INSERT INTO prefs (payload) VALUES (x'00');";
         cmd.ExecuteNonQuery();
+    }
+
+    private static void MakeDatabaseWithOtherTables(string path)
+    {
+        using var db = new SqliteConnection($"Data Source={path};Pooling=False");
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value); CREATE TABLE photos (id INTEGER);";
+        cmd.ExecuteNonQuery();
+    }
+
+    /// <summary>What is at the path: kind, bytes and link target, to see that nothing changed.</summary>
+    private static string Snapshot(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.LinkTarget is not null)
+            return "link " + info.LinkTarget;
+        if (Directory.Exists(path))
+            return "folder " + string.Join(",", Directory.GetFileSystemEntries(path));
+        return "file " + Convert.ToHexString(File.ReadAllBytes(path)) + " " + string.Join(",", Directory.GetFiles(Path.GetDirectoryName(path)!, "prefs.db-*"));
     }
 
     private static void MakeDamagedStore(string path)

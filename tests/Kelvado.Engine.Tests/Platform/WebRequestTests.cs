@@ -56,6 +56,25 @@ public sealed class WebRequestTests : IDisposable
         Assert.Single(_log.Lines(LogLevel.Error, url));
     }
 
+    [Theory]
+    // A named pipe without a writer: opening it would wait for ever.
+    [InlineData("pipe", "a named pipe")]
+    // An endless device: reading it would never end.
+    [InlineData("/dev/zero", "not a regular file")]
+    public void A_file_address_that_is_not_a_regular_file_ends_at_once_with_an_error(string target, string why)
+    {
+        var path = target.StartsWith('/') ? target : _dir.File(target);
+        if (target == "pipe" ? !BoundedFileTests.MakeFifo(path) : !File.Exists(path))
+            return;
+        var sw = Stopwatch.StartNew();
+
+        var op = RunToEnd(new Uri(path).AbsoluteUri, 30f);
+
+        Assert.Equal(WebRequestResult.ConnectionError, op.result);
+        Assert.Contains(why, op.error, StringComparison.Ordinal);
+        Assert.True(sw.Elapsed.TotalSeconds < 10);
+    }
+
     [Fact]
     public void A_closed_port_is_a_connection_error()
     {
@@ -89,7 +108,7 @@ public sealed class WebRequestTests : IDisposable
     // An error status still carries its body.
     [InlineData("404 Not Found", WebRequestResult.ProtocolError, 404)]
     [InlineData("503 Service Unavailable", WebRequestResult.ProtocolError, 503)]
-    public void An_http_answer_gives_its_status_and_body(string status, WebRequestResult expected, int code)
+    public async Task An_http_answer_gives_its_status_and_body(string status, WebRequestResult expected, int code)
     {
         using var server = new TcpListener(IPAddress.Loopback, 0);
         server.Start();
@@ -102,8 +121,8 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(code, op.responseCode);
         Assert.Equal("{\"ok\":true}", op.text);
         Assert.Equal(expected == WebRequestResult.Success, op.error is null);
-        Assert.True(serving.Wait(TimeSpan.FromSeconds(5)));
-        Assert.StartsWith("GET /config.json HTTP/1.1", serving.Result, StringComparison.Ordinal);
+        Assert.True(await Task.WhenAny(serving, Task.Delay(TimeSpan.FromSeconds(5))) == serving, "the server saw no request");
+        Assert.StartsWith("GET /config.json HTTP/1.1", await serving, StringComparison.Ordinal);
     }
 
     [Theory]

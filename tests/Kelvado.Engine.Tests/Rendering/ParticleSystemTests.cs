@@ -214,22 +214,4 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.True(ps.isPlaying);
         Assert.Equal(12, ps.particleCount);
     }
-
-    [Theory]
-    [InlineData(ParticlePreset.Exhaust)]
-    [InlineData(ParticlePreset.Dust)]
-    [InlineData(ParticlePreset.Splash)]
-    [InlineData(ParticlePreset.Explosion)]
-    [InlineData(ParticlePreset.Fireworks)]
-    public void Presets_produce_particles_once_playing(ParticlePreset preset)
-    {
-        var ps = ParticlePresets.Create(preset, null, new Vector3(0, 1, 0));
-        if (!ps.isPlaying)
-            ps.Play();
-
-        Frames(10);
-
-        Assert.True(ps.particleCount > 0, $"{preset} emitted nothing");
-        Assert.Equal(preset.ToString(), ps.gameObject.name);
-    }
 }

@@ -71,9 +71,10 @@ public static class ScriptedGame
 {
     public static int Register(Runtime runtime, LaunchOptions options)
     {
+        LevelReport.Start(null);
         runtime.BuildList.Clear();
         runtime.BuildList.Add(new SceneEntry("Track", _ => new GameObject("Rider").AddComponent<Rider>()));
-        runtime.BuildList.Add(new SceneEntry("Other", _ => new GameObject("Nothing")));
+        runtime.BuildList.Add(new SceneEntry("Other", scene => { _ = new GameObject("Nothing"); }));
         return 0;
     }
 
@@ -96,13 +97,13 @@ public static class ScriptedGame
                 if (!controls[i].Down)
                     continue;
                 if (controls[i].Name == "Flip")
-                    RunReport.Flips++;
+                    LevelReport.Flips++;
                 else if (controls[i].Name == "Finish")
-                    RunReport.Outcome = RunReport.OutcomeComplete;
+                    LevelReport.Outcome = LevelReport.OutcomeComplete;
             }
             if (!RunReport.IsSettled)
-                RunReport.Elapsed = Time.time;
-            RunReport.Coins = (int)(_distance * 1000f);
+                LevelReport.Elapsed = Time.time;
+            LevelReport.Coins = (int)(_distance * 1000f);
         }
     }
 }

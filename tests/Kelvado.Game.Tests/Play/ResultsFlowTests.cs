@@ -54,7 +54,7 @@ public sealed class ResultsFlowTests
 
         FinishAndAnswer(play);
         Assert.Equal(0, Prefs.RateusDone);
-        Assert.Null(RunReport.Stars);
+        Assert.Null(LevelReport.Stars);
         var doubler = gm.cashDoubler!.GetComponent<Button>()!;
 
         // The level bonus line counts from 0 towards 7200 in one second of frames, and the total follows it.
@@ -93,8 +93,8 @@ public sealed class ResultsFlowTests
         Assert.Equal(1000 + 7800, Prefs.Coins);
         Assert.Equal(2, GameManager.star);
         Assert.Equal(2, Prefs.GetStars(3));
-        Assert.Equal(2, RunReport.Stars);
-        Assert.Equal(7800, RunReport.Coins);
+        Assert.Equal(2, LevelReport.Stars);
+        Assert.Equal(7800, LevelReport.Coins);
         Assert.Equal("Time for 3 Stars: 00:40", gm.starTextNeededText!.text);
         Assert.Equal("3", gm.completeNumberText!.text);
         Assert.Equal("1", gm.frontFlipText!.text);
@@ -114,7 +114,7 @@ public sealed class ResultsFlowTests
         gm.CashDoublerPaanaal();
         Assert.Equal(1000 + 7800 + 7800, Prefs.Coins);
         Assert.Equal("15600", gm.totalText.text);
-        Assert.Equal(15600, RunReport.Coins);
+        Assert.Equal(15600, LevelReport.Coins);
         Assert.False(Shown(gm.cashDoubler));
         Assert.True(Shown(gm.claimedRewardText));
         foreach (var o in gm.cashDoublerEnablerObjects)
@@ -198,8 +198,8 @@ public sealed class ResultsFlowTests
         button.onClick.Invoke();
         Assert.False(Shown(play.Gm.rateUsPanelShow));
         play.Seconds(6f);
-        Assert.Equal(3, RunReport.Stars);
-        Assert.Equal(2 * 2400 + 450, RunReport.Coins);
+        Assert.Equal(3, LevelReport.Stars);
+        Assert.Equal(2 * 2400 + 450, LevelReport.Coins);
         Assert.Equal(answer == "Later" ? 0 : 1, Prefs.RateusDone);
         var opened = ((HeadlessPlatform)play.Backend.Platform).OpenedUrls;
         Assert.Equal(answer == "Rate", opened.Contains(GameSettings.Current.StorePage));
@@ -212,14 +212,14 @@ public sealed class ResultsFlowTests
     {
         using var play = new PlayScene(level: 4, timer: 30f);
         play.Gm.levelComplete();
-        Assert.Equal(RunReport.OutcomeComplete, RunReport.Outcome);
+        Assert.Equal(LevelReport.OutcomeComplete, LevelReport.Outcome);
         Assert.Equal(4, Prefs.Levels);
         play.Frame();
         play.Gm.levelComplete();
         play.Gm.levelFailed();
         play.Frame();
         Assert.False(Shown(play.Gm.LevelFailedPanel));
-        Assert.Equal(RunReport.OutcomeComplete, RunReport.Outcome);
+        Assert.Equal(LevelReport.OutcomeComplete, LevelReport.Outcome);
         // The button bar arrives 5 s after the panel; the interstitial step ends with the top banner.
         Assert.False(Shown(play.Gm.completeLeftUI));
         play.Seconds(5.1f);

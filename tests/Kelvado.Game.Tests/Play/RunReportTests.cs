@@ -10,16 +10,16 @@ public sealed class RunReportTests
     public void The_report_follows_the_clock_and_the_flips_while_riding()
     {
         using var play = new PlayScene(level: 5);
-        Assert.Equal(5, RunReport.Level);
-        Assert.Equal(RunReport.OutcomeNone, RunReport.Outcome);
+        Assert.Equal(5, LevelReport.Level);
+        Assert.Equal(LevelReport.OutcomeNone, LevelReport.Outcome);
         play.Gm.isThrottledefine(true);
         play.Seconds(1f);
         play.Gm.back_flips = 2;
         play.Gm.front_flips = 1;
         play.Frame();
-        Assert.Equal(GameManager.currentTimer, RunReport.Elapsed);
-        Assert.InRange(RunReport.Elapsed, 0.95f, 1.05f);
-        Assert.Equal(3, RunReport.Flips);
+        Assert.Equal(GameManager.currentTimer, LevelReport.Elapsed);
+        Assert.InRange(LevelReport.Elapsed, 0.95f, 1.05f);
+        Assert.Equal(3, LevelReport.Flips);
         Assert.False(RunReport.IsSettled);
     }
 
@@ -32,11 +32,11 @@ public sealed class RunReportTests
         play.Gm.isCompleted = true;
         play.Gm.Faileddelay();
         play.Seconds(1.5f);
-        Assert.Equal(RunReport.OutcomeNone, RunReport.Outcome);
+        Assert.Equal(LevelReport.OutcomeNone, LevelReport.Outcome);
         play.Seconds(1f);
-        Assert.Equal(RunReport.OutcomeFail, RunReport.Outcome);
+        Assert.Equal(LevelReport.OutcomeFail, LevelReport.Outcome);
         // The clock stopped at the crash; the report keeps that time.
-        Assert.InRange(RunReport.Elapsed, 0.95f, 1.05f);
+        Assert.InRange(LevelReport.Elapsed, 0.95f, 1.05f);
     }
 
     [Fact]
@@ -49,8 +49,8 @@ public sealed class RunReportTests
         play.Gm.isCompleted = true;
         play.Seconds(1f);
         play.Gm.levelComplete();
-        Assert.Equal(RunReport.OutcomeComplete, RunReport.Outcome);
-        Assert.Equal(3, RunReport.Level);
-        Assert.InRange(RunReport.Elapsed, 1.95f, 2.05f);
+        Assert.Equal(LevelReport.OutcomeComplete, LevelReport.Outcome);
+        Assert.Equal(3, LevelReport.Level);
+        Assert.InRange(LevelReport.Elapsed, 1.95f, 2.05f);
     }
 }

@@ -1,8 +1,0 @@
-namespace Kelvado.Engine;
-
-/// <summary>A completed level that sends an attribution event, and the event's token.</summary>
-public sealed record LevelMilestone
-{
-    public int Level { get; init; }
-    public string Token { get; init; } = "";
-}
