@@ -48,7 +48,6 @@ public static partial class MainMenuSceneBuilder
         var canvasObject = new GameObject("Canvas");
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.referenceResolution = new Vector2(1920f, 1080f);
-        canvas.matchWidthOrHeight = 0.5f;
         var root = canvasObject.transform;
 
         BuildMainPanel(menu, root);
