@@ -163,12 +163,14 @@ public static partial class MainMenuSceneBuilder
         var buy = Dispatch(menu, "buy", c, UiAnchor.Right, new Vector2(-40f, 0f), new Vector2(360f, 150f), UiIcon.Token, UiTheme.secondary, "BUY");
         buy.gameObject.SetActive(false);
         menu.Buybtn = buy.gameObject;
+        Navigable(panel, ride);
 
         // The purchase hint after the results panel's bike offer; its own button closes it.
         var hint = Panel("PurchaseHint", t, UiAnchor.Top, new Vector2(0f, -170f), new Vector2(980f, 120f), Accent, 30f);
         Label("Text", hint.transform, UiAnchor.Stretch, new Vector2(-50f, 0f), new Vector2(-140f, 0f), "A new bike is waiting: buy it here!", 44, TextAnchor.MiddleCenter, bold: true);
         var close = MenuButton("HintClose", hint.transform, UiAnchor.Right, new Vector2(-14f, 0f), new Vector2(92f, 92f), UiIcon.Close, ButtonColour);
         close.onClick.AddListener(() => hint.gameObject.SetActive(false));
+        Navigable(hint.gameObject, close);
         hint.gameObject.SetActive(false);
         menu.forceFullMenu = hint.gameObject;
     }

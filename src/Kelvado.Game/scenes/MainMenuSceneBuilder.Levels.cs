@@ -60,6 +60,7 @@ public static partial class MainMenuSceneBuilder
             card.gameObject.SetActive(false);
         }
         menu.modeLockButtons = locks;
+        var firstMode = t.Find("Mode1")?.GetComponent<Button>();
         modes.selectedMarks = marks;
 
         var go = MenuButton("ModeGo", t, UiAnchor.Bottom, new Vector2(0f, 110f), new Vector2(420f, 140f), UiIcon.Play, Accent, "GO");
@@ -69,6 +70,7 @@ public static partial class MainMenuSceneBuilder
             menu.ShowLevelView(modes.modeNumber);
         });
         modes.confirmButton = go;
+        Navigable(panel, firstMode);
         var note = Label("MapLockNote", t, UiAnchor.Bottom, new Vector2(0f, 270f), new Vector2(1200f, 50f), "The level map opens after 20 levels", 36);
         note.color = Muted;
         modes.lockButton = note.gameObject;
@@ -132,6 +134,7 @@ public static partial class MainMenuSceneBuilder
             page.SetActive(false);
         }
         menu.levelPanel = pages;
+        Navigable(list, pages.Length > 0 && pages[0] is { } first ? first.transform.Find("Level1")?.GetComponent<Button>() : null);
         menu.locks = locks;
 
         var prev = MenuButton("PagePrev", t, UiAnchor.Center, new Vector2(-gridWidth * 0.5f - 110f, -40f), new Vector2(120f, 200f), UiIcon.ArrowLeft, ButtonColour);
@@ -314,6 +317,7 @@ public static partial class MainMenuSceneBuilder
         next.onClick.AddListener(view.SelectNext);
         var ride = MenuButton("MapRide", b, UiAnchor.Right, new Vector2(-30f, 0f), new Vector2(380f, 130f), UiIcon.Play, Accent, "RIDE");
         ride.onClick.AddListener(view.RideSelected);
+        Navigable(overlay, ride);
         Label("Hint", t, UiAnchor.Bottom, new Vector2(0f, 230f), new Vector2(1200f, 50f), "Drag to turn the map. Click a level to ride it.", 34).color = Muted;
     }
 }

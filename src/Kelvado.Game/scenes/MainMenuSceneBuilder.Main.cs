@@ -39,7 +39,9 @@ public static partial class MainMenuSceneBuilder
         Label("Title", t, UiAnchor.TopLeft, new Vector2(90f, -120f), new Vector2(720f, 160f), "KELVADO", 140, TextAnchor.MiddleLeft, bold: true);
         Label("Tagline", t, UiAnchor.TopLeft, new Vector2(96f, -278f), new Vector2(720f, 56f), "Motorbike stunt trials", 44, TextAnchor.MiddleLeft).color = Muted;
 
-        Dispatch(menu, "play", t, UiAnchor.TopLeft, new Vector2(90f, -366f), new Vector2(650f, 150f), UiIcon.Play, Accent, "PLAY");
+        var play = Dispatch(menu, "play", t, UiAnchor.TopLeft, new Vector2(90f, -366f), new Vector2(650f, 150f), UiIcon.Play, Accent, "PLAY");
+        // Return plays; the arrows and Tab move the focus; Escape is the menu's own back key.
+        Navigable(panel, play);
 
         var size = new Vector2(317f, 100f);
         const float left = 90f;
@@ -71,7 +73,8 @@ public static partial class MainMenuSceneBuilder
         var card = Card(panel.transform, "Card", UiAnchor.Left, new Vector2(110f, 0f), new Vector2(DialogWidth, 460f), "QUIT KELVADO?");
         Label("Text", card, UiAnchor.Top, new Vector2(0f, -130f), new Vector2(DialogWidth - 80f, 100f), "Your progress is saved.", 44);
         Dispatch(menu, "Yes", card, UiAnchor.BottomLeft, new Vector2(60f, 50f), new Vector2(300f, 120f), UiIcon.Check, ButtonColour, "Quit");
-        Dispatch(menu, "No", card, UiAnchor.BottomRight, new Vector2(-60f, 50f), new Vector2(300f, 120f), UiIcon.ArrowLeft, Accent, "Stay");
+        var stay = Dispatch(menu, "No", card, UiAnchor.BottomRight, new Vector2(-60f, 50f), new Vector2(300f, 120f), UiIcon.ArrowLeft, Accent, "Stay");
+        Navigable(panel, stay);
     }
 
     /// <summary>The settings panel the menu opens; what it offers now: the sound and music switches and the control scheme.</summary>
@@ -86,7 +89,8 @@ public static partial class MainMenuSceneBuilder
         var buttons = Dispatch(menu, "control", card, UiAnchor.Top, new Vector2(-170f, -500f), new Vector2(320f, 110f), UiIcon.LeanBack, ButtonColour, "Buttons");
         var tilt = Dispatch(menu, "control1", card, UiAnchor.Top, new Vector2(170f, -500f), new Vector2(320f, 110f), UiIcon.Circle, ButtonColour, "Tilt");
         menu.enableSelectedController = [Marker(buttons.transform), Marker(tilt.transform)];
-        Dispatch(menu, "SettingBack", card, UiAnchor.Bottom, new Vector2(0f, 50f), new Vector2(360f, 120f), UiIcon.Check, Accent, "Done");
+        var done = Dispatch(menu, "SettingBack", card, UiAnchor.Bottom, new Vector2(0f, 50f), new Vector2(360f, 120f), UiIcon.Check, Accent, "Done");
+        Navigable(panel, done);
     }
 
     /// <summary>A switch row: a button with the caption and a tick that shows while the switch is on; returns the tick.</summary>
@@ -120,6 +124,7 @@ public static partial class MainMenuSceneBuilder
             "Coins come from finishing levels: every level, every flip and every star pays.", 42);
         var close = MenuButton("FreeClose", card, UiAnchor.Bottom, new Vector2(0f, 50f), new Vector2(360f, 120f), UiIcon.Check, Accent, "OK");
         close.onClick.AddListener(() => panel.SetActive(false));
+        Navigable(panel, close);
 
         menu.ClaimTwitterReward = Popup(panel.transform, "ClaimTwitterReward", "REWARD CLAIMED", "The coins are in your balance.");
         menu.noTwitterReward = Popup(panel.transform, "noTwitterReward", "NO REWARD", "Stay on the page a little longer to earn it.");
@@ -132,6 +137,7 @@ public static partial class MainMenuSceneBuilder
         Label("Text", card, UiAnchor.Top, new Vector2(0f, -140f), new Vector2(680f, 120f), text, 40);
         var ok = MenuButton(name + "Close", card, UiAnchor.Bottom, new Vector2(0f, 40f), new Vector2(300f, 110f), UiIcon.Check, Accent, "OK");
         ok.onClick.AddListener(() => popup.SetActive(false));
+        Navigable(popup, ok);
         return popup;
     }
 
@@ -146,6 +152,7 @@ public static partial class MainMenuSceneBuilder
         Label("Text", card, UiAnchor.Top, new Vector2(0f, -250f), new Vector2(820f, 70f), "No reward is waiting this week.", 40).color = Muted;
         var close = MenuButton("WeeklyClose", card, UiAnchor.Bottom, new Vector2(0f, 40f), new Vector2(360f, 110f), UiIcon.Check, Accent, "OK");
         close.onClick.AddListener(menu.CloseDailyReward);
+        Navigable(panel, close);
     }
 
     /// <summary>The cross-promotion: child 0 holds the three promotions (one shows at a time), then the close button.</summary>
@@ -175,6 +182,7 @@ public static partial class MainMenuSceneBuilder
         }
         var close = MenuButton("CrossClose", panel.transform, UiAnchor.Center, new Vector2(440f, 250f), new Vector2(100f, 100f), UiIcon.Close, ButtonColour);
         close.onClick.AddListener(menu.CrossPlateAd);
+        Navigable(panel, close);
     }
 
     /// <summary>Three notices that no rewarded video is available (menu, garage, level panel).</summary>

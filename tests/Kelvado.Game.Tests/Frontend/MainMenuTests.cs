@@ -200,4 +200,35 @@ public sealed class MainMenuTests
         m.Press("Yes");
         Assert.True(m.Rt.QuitRequested);
     }
+
+    [Fact]
+    public void The_keyboard_alone_reaches_level_1_through_the_garage_the_modes_and_the_level_panel()
+    {
+        using var m = new MenuScene(prepare: () => Prefs.Levels = 1);
+        var menu = Menu;
+        // Return presses each screen's main button: play, then ride the shown bike.
+        m.Tap(KeyCode.Return);
+        Assert.True(Shown(menu.garragePanel));
+        m.Tap(KeyCode.Return);
+        Assert.True(Shown(menu.LevelSelectionPanel));
+        // Back to the modes, choose the first with Return, move down to "GO" and press it.
+        m.Tap(KeyCode.Escape);
+        Assert.True(Shown(menu.modeSelection));
+        m.Tap(KeyCode.Return);
+        Assert.Equal(1, menu.modeSelection!.GetComponent<ModeSelection>()!.modeNumber);
+        m.Tap(KeyCode.DownArrow);
+        m.Tap(KeyCode.DownArrow);
+        Assert.Equal("ModeGo", EventSystem.current!.focusedSelectable!.gameObject.name);
+        m.Tap(KeyCode.Return);
+        Assert.True(Shown(menu.levelListView));
+        // The arrows move the focus among the open levels; back on level 1, Return rides it.
+        m.Tap(KeyCode.RightArrow);
+        Assert.Equal("Level2", EventSystem.current!.focusedSelectable!.gameObject.name);
+        m.Tap(KeyCode.LeftArrow);
+        Assert.Equal("Level1", EventSystem.current!.focusedSelectable!.gameObject.name);
+        m.Tap(KeyCode.Return);
+        Assert.Equal(1, MainMenu.CurrentLevel);
+        m.Seconds(2.5f);
+        Assert.Equal(GamePlaySceneBuilder.SceneName, SceneName);
+    }
 }
