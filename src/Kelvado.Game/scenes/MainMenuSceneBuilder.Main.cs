@@ -34,8 +34,8 @@ public static partial class MainMenuSceneBuilder
         var panel = Screen("MainMenuPanel", canvas, shown: false);
         menu.mainmenuPanel = panel;
         var t = panel.transform;
-        var column = Panel("Column", t, UiAnchor.StretchLeft, new Vector2(0f, 0f), new Vector2(820f, 0f), new Color(0.04f, 0.06f, 0.12f, 0.55f), 0f);
-        column.raycastTarget = false;
+        var card = Panel("Card", t, UiAnchor.TopLeft, new Vector2(50f, -96f), new Vector2(730f, 920f), new Color(0.04f, 0.06f, 0.12f, 0.6f), 40f);
+        card.raycastTarget = false;
         Label("Title", t, UiAnchor.TopLeft, new Vector2(90f, -120f), new Vector2(720f, 160f), "KELVADO", 140, TextAnchor.MiddleLeft, bold: true);
         Label("Tagline", t, UiAnchor.TopLeft, new Vector2(96f, -278f), new Vector2(720f, 56f), "Motorbike stunt trials", 44, TextAnchor.MiddleLeft).color = Muted;
 

@@ -22,6 +22,7 @@ public static partial class MainMenuSceneBuilder
     private static readonly Color Locked = new(0.05f, 0.06f, 0.1f, 0.82f);
     private static readonly Color Gold = new(1f, 0.8f, 0.16f, 1f);
     private static readonly Color Muted = new(0.78f, 0.82f, 0.9f, 1f);
+    private static readonly Color DialogColour = new(0.08f, 0.1f, 0.16f, 0.97f);
 
     /// <summary>Builds the menu for <paramref name="levelCount"/> levels and returns its controller.</summary>
     public static MainMenu Build(Scene scene, int levelCount)
@@ -122,7 +123,7 @@ public static partial class MainMenuSceneBuilder
     /// <summary>A card with a title for the dialog-like panels.</summary>
     private static Transform Card(Transform parent, string name, UiAnchor anchor, Vector2 position, Vector2 size, string title)
     {
-        var card = Panel(name, parent, anchor, position, size, PanelColour, 36f);
+        var card = Panel(name, parent, anchor, position, size, DialogColour, 36f);
         Label("Title", card.transform, UiAnchor.Top, new Vector2(0f, -24f), new Vector2(size.X - 60f, 90f), title, 60, TextAnchor.MiddleCenter, bold: true);
         return card.transform;
     }
