@@ -163,7 +163,7 @@ public partial class GameManager : MonoBehaviour
 
         if (L < 1 || L > levels.Length)
             throw new InvalidOperationException($"level {L} does not exist (the game has {levels.Length} levels)");
-        var template = levels[L - 1] ?? throw new InvalidOperationException($"level {L} has no template");
+        var template = levels[L - 1] ?? throw new InvalidOperationException($"level {L} cannot be built: {LevelLibrary.Problem(L) ?? "it has no template"}");
         var place = Required(lvInsPoint, nameof(lvInsPoint)).transform.position;
         place.Y += LevelExceptions.HeightOffsetMetres(L);
         run.Root = Instantiate(template, place, Quaternion.Identity);
