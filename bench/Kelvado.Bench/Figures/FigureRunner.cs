@@ -9,7 +9,7 @@ namespace Kelvado.Bench.Figures;
 /// </summary>
 internal static class FigureRunner
 {
-    private static readonly Figure[] All =
+    private static readonly Figure[] s_all =
     [
         new PhysicsStepFigure(),
     ];
@@ -18,10 +18,10 @@ internal static class FigureRunner
     {
         var quick = args.Contains("--quick");
         var names = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToHashSet(StringComparer.OrdinalIgnoreCase);
-        var unknown = names.Where(n => All.All(f => !string.Equals(f.Name, n, StringComparison.OrdinalIgnoreCase))).ToList();
+        var unknown = names.Where(n => s_all.All(f => !string.Equals(f.Name, n, StringComparison.OrdinalIgnoreCase))).ToList();
         if (unknown.Count > 0)
         {
-            Console.Error.WriteLine($"figures: unknown figure {string.Join(", ", unknown)}; known: {string.Join(", ", All.Select(f => f.Name))}");
+            Console.Error.WriteLine($"figures: unknown figure {string.Join(", ", unknown)}; known: {string.Join(", ", s_all.Select(f => f.Name))}");
             return 2;
         }
         var context = new FigureContext(FindRepositoryRoot(), quick);
@@ -30,7 +30,7 @@ internal static class FigureRunner
         Console.WriteLine($"# {Machine()}");
         GameRun.PrepareProcess();
         var failed = 0;
-        foreach (var f in All)
+        foreach (var f in s_all)
         {
             if (names.Count > 0 && !names.Contains(f.Name))
                 continue;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Kelvado.Engine;
 using Kelvado.Game;
 using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -21,7 +22,7 @@ internal sealed class PhysicsStepFigure : Figure
 
     public override IEnumerable<FigureRow> Measure(FigureContext context)
     {
-        var rounds = context.Quick ? 2 : int.Parse(Environment.GetEnvironmentVariable("KELVADO_ROUNDS") ?? "5");
+        var rounds = context.Quick ? 2 : int.Parse(Environment.GetEnvironmentVariable("KELVADO_ROUNDS") ?? "5", CultureInfo.InvariantCulture);
         const int steps = 450;
         var engine = new List<double>();
         var bare = new List<double>();

@@ -117,7 +117,7 @@ public sealed partial class PhysicsWorld
         _keyScratch.Clear();
     }
 
-    internal void ColliderMaterialChanged(Collider c)
+    internal static void ColliderMaterialChanged(Collider c)
     {
         var mat = c.EffectiveMaterial;
         for (var i = 0; i < c._fixtures.Count; i++)

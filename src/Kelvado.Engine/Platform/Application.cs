@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 
 namespace Kelvado.Engine;
@@ -232,7 +233,7 @@ public static class Application
         {
             var r = one.Trim();
             var at = r.IndexOf('@', StringComparison.Ordinal);
-            if (at <= 0 || at == r.Length - 1 || r.IndexOfAny(s_notInAddress) >= 0)
+            if (at <= 0 || at == r.Length - 1 || r.AsSpan().IndexOfAny(s_notInAddress) >= 0)
             {
                 reason = $"'{r}' is not a mail address";
                 return false;
@@ -280,5 +281,5 @@ public static class Application
         return true;
     }
 
-    private static readonly char[] s_notInAddress = [' ', '<', '>', '"', '\\', '?', '&', '=', '(', ')', ';', ':'];
+    private static readonly SearchValues<char> s_notInAddress = SearchValues.Create(" <>\"\\?&=();:");
 }

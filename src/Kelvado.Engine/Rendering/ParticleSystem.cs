@@ -13,7 +13,7 @@ namespace Kelvado.Engine;
 public sealed partial class ParticleSystem : Component, ISlotted, IContentChecked
 {
     /// <summary>Acceleration in m/s² that <see cref="gravityModifier"/> scales.</summary>
-    public static Vector3 gravity = new(0f, -9.81f, 0f);
+    public static Vector3 gravity { get; set; } = new(0f, -9.81f, 0f);
 
     private static readonly List<ParticleSystem> s_family = new();
     private static int s_seedCounter;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kelvado.Engine;
 using Kelvado.Engine.Headless;
 using Kelvado.TestSupport;
@@ -35,7 +36,7 @@ public sealed class ApplicationTests : IDisposable
     public void A_photo_path_formed_from_the_persistent_data_path_lands_in_the_data_directory_DCIM()
     {
         Application.Configure(_dir.Path);
-        var path = string.Format("{0}/../../../../DCIM/screen_{1}x{2}_{3}.png", Application.persistentDataPath, 1280, 720, "2026-12-22_10-15-00");
+        var path = string.Format(CultureInfo.InvariantCulture, "{0}/../../../../DCIM/screen_{1}x{2}_{3}.png", Application.persistentDataPath, 1280, 720, "2026-12-22_10-15-00");
 
         // The operating system resolves the ".." parts, so the folders on the way must exist.
         File.WriteAllBytes(path, new byte[] { 0x89, 0x50, 0x4e, 0x47 });
@@ -163,7 +164,7 @@ public sealed class ApplicationTests : IDisposable
     {
         Assert.True(Application.OpenURL("https://example.com/page"));
 
-        Assert.Equal(new[] { "https://example.com/page" }, ((HeadlessPlatform)_backend.Platform).OpenedUrls);
+        Assert.Equal(["https://example.com/page"], ((HeadlessPlatform)_backend.Platform).OpenedUrls);
     }
 
     [Fact]

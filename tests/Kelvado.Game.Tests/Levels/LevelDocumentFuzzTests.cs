@@ -23,7 +23,7 @@ public sealed class LevelDocumentFuzzTests(ITestOutputHelper output) : IDisposab
     private const int CasesPerLevel = 125;
 
     /// <summary>One case's whole check; far above what a case takes, far below a hang.</summary>
-    private static readonly TimeSpan CaseLimit = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan s_caseLimit = TimeSpan.FromSeconds(10);
 
     private readonly TempDir _dir = new();
 
@@ -34,7 +34,7 @@ public sealed class LevelDocumentFuzzTests(ITestOutputHelper output) : IDisposab
     }
 
     [Fact]
-    public void Mutated_level_documents_load_cleanly_or_fail_with_the_file_path_and_field()
+    public async Task Mutated_level_documents_load_cleanly_or_fail_with_the_file_path_and_field()
     {
         var shipped = Directory.GetFiles(Path.Combine(ContentLoader.FindContentRoot(), "levels"), "level-*.json");
         Array.Sort(shipped, StringComparer.Ordinal);
@@ -60,8 +60,8 @@ public sealed class LevelDocumentFuzzTests(ITestOutputHelper output) : IDisposab
                 File.WriteAllBytes(path, bytes);
                 var sw = Stopwatch.StartNew();
                 var run = Task.Run(() => Check(content, path, $"{name} case {i} ({kind})"));
-                Assert.True(run.Wait(CaseLimit), $"{name} case {i} ({kind}) did not finish within {CaseLimit.TotalSeconds} s");
-                if (run.Result)
+                Assert.True(await Task.WhenAny(run, Task.Delay(s_caseLimit)) == run, $"{name} case {i} ({kind}) did not finish within {s_caseLimit.TotalSeconds} s");
+                if (await run)
                     clean++;
                 slowest = sw.Elapsed > slowest ? sw.Elapsed : slowest;
                 cases++;
