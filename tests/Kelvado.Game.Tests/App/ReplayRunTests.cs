@@ -98,7 +98,7 @@ public sealed class ReplayRunTests : IDisposable
     [InlineData("/dev/zero", "not a regular file")]
     [InlineData("pipe", "a named pipe")]
     [InlineData("folder", "is a folder")]
-    public void A_replay_that_is_not_a_regular_file_exits_with_2_naming_it(string target, string why)
+    public async Task A_replay_that_is_not_a_regular_file_exits_with_2_naming_it(string target, string why)
     {
         var path = target.StartsWith('/') ? target : _app.PathOf(target);
         if (target == "pipe")
@@ -113,8 +113,8 @@ public sealed class ReplayRunTests : IDisposable
         if (!File.Exists(path) && !Directory.Exists(path))
             return;
         var run = Task.Run(() => _app.Run(["--headless", "--replay", path], ScriptedGame.Register));
-        Assert.True(run.Wait(TimeSpan.FromSeconds(30)), "reading the replay did not end");
-        Assert.Equal(2, run.Result);
+        Assert.Same(run, await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(30))));
+        Assert.Equal(2, await run);
         Assert.Contains($"replay {path}: ", _app.Err, StringComparison.Ordinal);
         Assert.Contains(why, _app.Err, StringComparison.Ordinal);
     }
