@@ -157,7 +157,7 @@ public sealed class AdvertMediation : EngineSystem
     /// The banner's height in pixels for a screen <paramref name="screenWidth"/> pixels wide: the configured height
     /// at 1920 pixels, in proportion below and above, never less than 50 pixels.
     /// </summary>
-    public float AdaptiveBannerHeight(float screenWidth)
+    public static float AdaptiveBannerHeight(float screenWidth)
         => MathF.Max(50f, Sim.BannerHeight * MathF.Max(screenWidth, 0f) / 1920f);
 
     /// <summary>

@@ -347,7 +347,7 @@ public sealed class EventSystem : EngineSystem
             Send(data.pointerDrag, Ev.Drag, data);
     }
 
-    private void Release(PointerEventData data, GameObject? hit)
+    private static void Release(PointerEventData data, GameObject? hit)
     {
         var press = data.pointerPress;
         if (press is not null)

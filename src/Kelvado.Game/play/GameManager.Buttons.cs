@@ -83,7 +83,7 @@ public partial class GameManager
                 case "Allow":
                 case "Deny":
                 case "CloseSnap":
-                    Log.Info(name + ": not available yet");
+                    SnapshotAnswer(name);
                     break;
             }
         }

@@ -553,9 +553,9 @@ public partial class GameManager
             SetShown(completeeeComp, false);
             SetShown(loading, true);
             // After the last level there is no level to build: the menu takes over.
-            _nextToMenu = MainMenu.CurrentLevel >= levels.Length;
+            _nextToMenu = L >= levels.Length;
             if (!_nextToMenu)
-                MainMenu.CurrentLevel += 1;
+                MainMenu.CurrentLevel = L + 1;
             StartCoroutine(callNextLevel());
             AdvertService.ShowMediumRectAdvert("default");
             BannerTo(BannerPosition.TopCenter);

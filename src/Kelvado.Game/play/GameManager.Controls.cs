@@ -18,7 +18,9 @@ public partial class GameManager
         // A press after the finish or a crash must not start the stopped clock again.
         if (down && !isFinished && !Motorcycle_Controller.crash)
             isCompleted = false;
-        if (L == 2)
+        if (down)
+            TutorialControlPressed(TutorialStep.Throttle);
+        if (L == RaceTutorialLevel)
             RaceTutorialThrottle(down);
     }
 
@@ -26,7 +28,9 @@ public partial class GameManager
     public void isbrakedefine(bool down)
     {
         rideInput?.Record(RideAction.Brake, down);
-        if (L == 7)
+        if (down)
+            TutorialControlPressed(TutorialStep.Brake);
+        if (L == BrakeTutorialLevel)
             BrakeTutorialBrake(down);
     }
 
@@ -34,7 +38,9 @@ public partial class GameManager
     public void isLeftdefine(bool down)
     {
         rideInput?.Record(RideAction.LeanBack, down);
-        if (L == 3)
+        if (down)
+            TutorialControlPressed(TutorialStep.Balance);
+        if (L == InAirTutorialLevel)
             InAirTutorialLeanBack(down);
     }
 
@@ -42,7 +48,9 @@ public partial class GameManager
     public void isrightdefine(bool down)
     {
         rideInput?.Record(RideAction.LeanForward, down);
-        if (L == 3)
+        if (down)
+            TutorialControlPressed(TutorialStep.Balance);
+        if (L == InAirTutorialLevel)
             InAirTutorialLeanForward(down);
     }
 
@@ -55,6 +63,7 @@ public partial class GameManager
     /// <summary>The jump button: an upward push while the bike stands on the ground; nothing in the air.</summary>
     public void jump()
     {
+        TutorialControlPressed(TutorialStep.Jump);
         try
         {
             var bike = Bike();

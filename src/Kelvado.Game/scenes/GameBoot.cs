@@ -17,8 +17,11 @@ public static class GameBoot
     /// <summary>Build index of "GamePlayScene".</summary>
     public const int GamePlaySceneIndex = 2;
 
+    /// <summary>Build index of the information and credits page (the scene after the gameplay scene).</summary>
+    public const int InfoIndex = 3;
+
     /// <summary>
-    /// Fills <see cref="Runtime.BuildList"/> with the game's scenes (0 "Splash", 1 "MainMenu", 2 "GamePlayScene";
+    /// Fills <see cref="Runtime.BuildList"/> with the game's scenes (0 "Splash", 1 "MainMenu", 2 "GamePlayScene", 3 "Info";
     /// the executable appends the engine samples after them) and returns the build index to open first: the gameplay scene when <see cref="GameOptions.Level"/> is set,
     /// else the splash scene. A host's --scene overrides the answer. Also the place to register named assets
     /// (<see cref="AssetRegistry"/>) that scene documents use, so --check-content sees them.
@@ -38,12 +41,15 @@ public static class GameBoot
         }
         if (game.Bike is int bike)
             MainMenu.CurrentBike = bike;
+        LevelDocumentRule.Register();
+        ToolboxAnimations.Register();
         var list = runtime.BuildList;
         list.Clear();
         // Whichever game scene opens first also builds the persistent publisher services (they then survive).
         list.Add(PublisherServicesBuilder.WithServices(SplashSceneBuilder.Entry));
         list.Add(PublisherServicesBuilder.WithServices(MainMenuSceneBuilder.Entry));
         list.Add(PublisherServicesBuilder.WithServices(GamePlaySceneBuilder.Entry));
+        list.Add(PublisherServicesBuilder.WithServices(InfoSceneBuilder.Entry));
         return game.Level is not null ? GamePlaySceneIndex : SplashIndex;
     }
 }

@@ -35,11 +35,19 @@ public static partial class GamePlaySceneBuilder
         gm.LevelPausePanel = panel;
         var ui = Ui("PauseUI", panel.transform, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         gm.pauseUI = ui;
-        var card = Card(ui, "PAUSED", 4);
+        var card = Card(ui, "PAUSED", 5);
         DispatchButton(gm, "Resume", card, UiAnchor.Top, Row(0), RowSize, UiIcon.Play, Accent, "Resume");
         DispatchButton(gm, "Retry", card, UiAnchor.Top, Row(1), RowSize, UiIcon.Retry, ButtonColour, "Restart");
         DispatchButton(gm, "control", card, UiAnchor.Top, Row(2), RowSize, UiIcon.LeanForward, ButtonColour, "Switch controls");
         DispatchButton(gm, "Home", card, UiAnchor.Top, Row(3), RowSize, UiIcon.Home, ButtonColour, "Menu");
+        // The outside links: the developer's other games, the legal notices, the information page.
+        var links = Ui("Links", card, UiAnchor.Top, Row(4), RowSize);
+        var third = new Vector2((RowSize.X - 40f) / 3f, RowHeight);
+        DispatchButton(gm, "More", links.transform, UiAnchor.Left, Vector2.Zero, third, UiIcon.Star, ButtonColour, "More");
+        var legal = IconButton("Legal", links.transform, UiAnchor.Center, Vector2.Zero, third, UiIcon.Lock, ButtonColour, "Legal");
+        legal.onClick.AddListener(() => gm.GameLinks(GameSettings.Current.LegalNotices));
+        var info = IconButton("Info", links.transform, UiAnchor.Right, Vector2.Zero, third, UiIcon.Circle, ButtonColour, "Info");
+        info.onClick.AddListener(gm.ShowInfoPanel);
         gm.patchIcons = BuildPromoIcons(ui.transform);
     }
 
@@ -50,7 +58,8 @@ public static partial class GamePlaySceneBuilder
         UiIcon[] looks = [UiIcon.Star, UiIcon.Token, UiIcon.Video];
         for (var i = 0; i < 3; i++)
         {
-            var icon = Panel("PromoIcon" + i, parent, UiAnchor.BottomLeft, new Vector2(CardLeft, 60f), new Vector2(120f, 120f), ButtonColour, 28f);
+            // Beside the card's foot, clear of its last row.
+            var icon = Panel("PromoIcon" + i, parent, UiAnchor.BottomLeft, new Vector2(CardLeft + CardWidth + 30f, 60f), new Vector2(120f, 120f), ButtonColour, 28f);
             var glyph = Panel("Glyph", icon.transform, UiAnchor.Center, Vector2.Zero, new Vector2(80f, 80f), Accent, 0f);
             glyph.icon = looks[i];
             glyph.raycastTarget = false;
@@ -81,34 +90,5 @@ public static partial class GamePlaySceneBuilder
         gm.loading = loading;
 
         gm.info = Label("info", canvas, UiAnchor.Center, new Vector2(0f, 120f), new Vector2(1400f, 200f), "", 40);
-    }
-
-    /// <summary>The tutorial overlays (hidden; the tutorials show them) and the tutorial props with their animator.</summary>
-    private static void BuildTutorialOverlays(GameManager gm, Transform canvas)
-    {
-        gm.tutorialScreen = Overlay(canvas, "TutorialScreen", "Press Throttle");
-        gm.trainingLevelThreee = Overlay(canvas, "TrainingRace", "Hold the throttle to race");
-        gm.inAirTrainingLevelFour = Overlay(canvas, "TrainingLeanBack", "Hold lean back to flip");
-        gm.inAirTrainingRightButtonLevelFour = Overlay(canvas, "TrainingLeanForward", "Now hold lean forward");
-        gm.brakeTrainingLevelSeven = Overlay(canvas, "TrainingBrake", "Hold the brake");
-
-        var props = Ui("TutorialProps", canvas, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
-        props.AddComponent<Animator>().runtimeAnimatorController = PropsController();
-        var left = Panel("HintLeft", props.transform, UiAnchor.BottomLeft, new Vector2(Margin + 60f, Margin + DriveSide + 40f), new Vector2(100f, 100f), Accent, 0f);
-        left.icon = UiIcon.ArrowDown;
-        left.raycastTarget = false;
-        var right = Panel("HintRight", props.transform, UiAnchor.BottomRight, new Vector2(-Margin - 60f, Margin + DriveSide + JumpSide + 70f), new Vector2(100f, 100f), Accent, 0f);
-        right.icon = UiIcon.ArrowDown;
-        right.raycastTarget = false;
-        gm.objects = [left.gameObject, right.gameObject];
-    }
-
-    private static GameObject Overlay(Transform canvas, string name, string text)
-    {
-        var overlay = Screen(name, canvas, shown: false);
-        var plate = Panel("Plate", overlay.transform, UiAnchor.Top, new Vector2(0f, -190f), new Vector2(900f, 130f), PanelColour, 32f);
-        plate.raycastTarget = false;
-        Label("Text", plate.transform, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, text, 52, TextAnchor.MiddleCenter, bold: true);
-        return overlay;
     }
 }

@@ -56,7 +56,10 @@ public static partial class ResultPanels
         });
         gm.notAvailableSkip = NoVideoLabel(skip.transform);
 
-        var home = GamePlaySceneBuilder.DispatchButton(gm, "Home", c, UiAnchor.Top, new Vector2(0f, -332f), new Vector2(LeftWidth - 80f, 116f), UiIcon.Home, GamePlaySceneBuilder.ButtonColour, "Menu");
+        // The menu, and the crash photo of the moment.
+        var home = GamePlaySceneBuilder.Ui("HomeRow", c, UiAnchor.Top, new Vector2(0f, -332f), new Vector2(LeftWidth, 116f));
+        GamePlaySceneBuilder.DispatchButton(gm, "Home", home.transform, UiAnchor.Left, new Vector2(40f, 0f), HalfButton, UiIcon.Home, GamePlaySceneBuilder.ButtonColour, "Menu");
+        ActionButton("Photo", home.transform, UiAnchor.Right, new Vector2(-40f, 0f), HalfButton, UiIcon.Circle, GamePlaySceneBuilder.ButtonColour, "Crash photo", gm.FailSnap);
 
         var binding = options.AddComponent<ResultPanelsFailureOptions>();
         binding.gameManager = gm;
@@ -114,7 +117,9 @@ public static partial class ResultPanels
         Label("Title", plate.transform, UiAnchor.Left, new Vector2(40f, 0f), new Vector2(560f, 100f), "CRASHED!", 72, TextAnchor.MiddleLeft, bold: true);
         var level = Label("Level", plate.transform, UiAnchor.Right, new Vector2(-40f, 0f), new Vector2(360f, 80f), "", 40, TextAnchor.MiddleRight, bold: true);
         gm.failUI = header;
-        header.AddComponent<ResultPanelsFailureHeader>().levelText = level;
+        var headerBinding = header.AddComponent<ResultPanelsFailureHeader>();
+        headerBinding.levelText = level;
+        headerBinding.run = gm.run;
         gm.patchicons1 = PromoIcons(GamePlaySceneBuilder.Ui("Promotion", header.transform, UiAnchor.Right, new Vector2(130f, 0f), new Vector2(110f, 110f)).transform);
     }
 

@@ -39,7 +39,7 @@ public partial class BodyTrigger
                 return true;
             case "animatorEnabler1":
                 EnableAnimator(o);
-                if (MainMenu.CurrentLevel is 10 or 23)
+                if (LevelRun.CurrentLevelNumber is 10 or 23)
                     EnableSeeSaw.ins?.EnableSeeSawFunction();
                 return true;
             case "DontFail":
@@ -151,7 +151,7 @@ public partial class BodyTrigger
                 AdvanceTutorial(gm);
                 break;
             case "jump":
-                if (MainMenu.CurrentLevel >= 2)
+                if (LevelRun.CurrentLevelNumber >= 2)
                 {
                     Motorcycle_Controller.isAccelerateTurorial = true;
                     Motorcycle_Controller.isBrakeTurorial = true;
@@ -165,12 +165,7 @@ public partial class BodyTrigger
         }
     }
 
-    // The level controller's basic-controls tutorial is a later piece of the level flow.
-    private static void AdvanceTutorial(GameManager? gm)
-    {
-        if (gm is not null)
-            Log.Warning("BodyTrigger: tutorial marker reached; the level controller's tutorial is not available yet");
-    }
+    private static void AdvanceTutorial(GameManager? gm) => gm?.tutorialFunction(true);
 
     protected override void OnTriggerStay(Collider other)
     {
@@ -219,7 +214,7 @@ public partial class BodyTrigger
                 break;
             case "boost":
                 if (Motorcycle_Controller.instance is { } mc)
-                    mc.boost = BoostAfterZone(MainMenu.CurrentLevel);
+                    mc.boost = BoostAfterZone(LevelRun.CurrentLevelNumber);
                 break;
         }
     }

@@ -14,7 +14,7 @@ public partial class Checkpoint : MonoBehaviour
     public static Checkpoint? inst;
 
     /// <summary>Number (1 to 5) of the checkpoint passed last in the current level; 0 for none.</summary>
-    public static int lastCheckPoint = 0;
+    public static int lastCheckPoint;
 
     /// <summary>Checkpoints a level can mark on the HUD progress bar.</summary>
     public const int MaxCheckpoints = 5;
@@ -48,8 +48,8 @@ public partial class Checkpoint : MonoBehaviour
     protected override void Start()
     {
         audioSource = GetComponent<AudioSource>();
-        var level = MainMenu.CurrentLevel;
-        if (GameManager.isRespawn && level >= RespawnOnCheckpointFromLevel
+        var run = LevelRun.Current;
+        if (run is not null && run.IsRespawn && run.Level >= RespawnOnCheckpointFromLevel
             && lastCheckPoint is >= 1 and <= MaxCheckpoints && cp == lastCheckPoint)
         {
             SetFlagColour(PassedColor);

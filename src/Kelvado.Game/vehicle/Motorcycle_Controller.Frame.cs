@@ -80,15 +80,15 @@ public partial class Motorcycle_Controller
     private void SetUpProgressBar()
     {
         var gm = GameManager.instance;
-        if (gm is null || _finish is null)
+        if (gm is null || _finish is null || run is null)
         {
             // A bike outside a level (a test rig, the garage) has no progress bar; a level without a finish is broken content.
-            if (gm is not null)
-                Log.Error($"level {MainMenu.CurrentLevel}: no object tagged \"Complete\", so the progress bar has no end");
+            if (gm is not null && _finish is null)
+                Log.Error($"level {run?.Level}: no object tagged \"Complete\", so the progress bar has no end");
             return;
         }
-        var level = MainMenu.CurrentLevel;
-        var start = SpawnPoint(gm, level);
+        var level = run.Level;
+        var start = run.StartPoint;
         var max = Vector3.Distance(start, _finish.position);
         SetMax(gm.playerDirection, max);
         SetMax(gm.checkpoint1, max);
@@ -100,16 +100,15 @@ public partial class Motorcycle_Controller
             SetMax(gm.checkpoint5, max);
         }
 
-        var checkpoints = LevelCheckpoints(gm, level);
-        SetMarker(gm.checkpoint1, start, checkpoints, 0);
-        SetMarker(gm.checkpoint2, start, checkpoints, 1);
-        SetMarker(gm.checkpoint3, start, checkpoints, 2);
+        SetMarker(gm.checkpoint1, start, run, 0);
+        SetMarker(gm.checkpoint2, start, run, 1);
+        SetMarker(gm.checkpoint3, start, run, 2);
         if (level >= 20)
         {
             try
             {
-                SetMarker(gm.checkpoint4, start, checkpoints, 3);
-                SetMarker(gm.checkpoint5, start, checkpoints, 4);
+                SetMarker(gm.checkpoint4, start, run, 3);
+                SetMarker(gm.checkpoint5, start, run, 4);
             }
             catch (Exception)
             {
@@ -130,33 +129,17 @@ public partial class Motorcycle_Controller
         }
     }
 
-    private static Vector3 SpawnPoint(GameManager gm, int level)
-    {
-        var pos = gm.playerbikepos;
-        if (pos is not null && level >= 1 && level <= pos.transform.childCount)
-            return pos.transform.GetChild(level - 1).position;
-        return Vector3.Zero;
-    }
-
-    private static Transform? LevelCheckpoints(GameManager gm, int level)
-    {
-        var levels = gm.levels;
-        if (levels is null || level < 1 || level > levels.Length || levels[level - 1] is not { } root)
-            return null;
-        return root.transform.childCount > 0 ? root.transform.GetChild(0) : null;
-    }
-
     private static void SetMax(Slider? s, float max)
     {
         if (s is not null)
             s.maxValue = max;
     }
 
-    private static void SetMarker(Slider? s, Vector3 start, Transform? checkpoints, int index)
+    private static void SetMarker(Slider? s, Vector3 start, LevelRun run, int index)
     {
-        if (s is null || checkpoints is null || index >= checkpoints.childCount)
+        if (s is null || index >= run.CheckpointCount)
             return;
-        s.value = Vector3.Distance(start, checkpoints.GetChild(index).position);
+        s.value = Vector3.Distance(start, run.CheckpointPosition(index));
     }
 
     protected override void Update()

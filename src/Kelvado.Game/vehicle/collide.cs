@@ -157,7 +157,7 @@ public class collide : MonoBehaviour
         mc?.CallingStablePoint();
         if (mc?.body is { } frame)
         {
-            foreach (var f in PunchForces(MainMenu.CurrentLevel))
+            foreach (var f in PunchForces(LevelRun.CurrentLevelNumber))
                 frame.AddForce(f, ForceMode.Acceleration);
         }
         var c = glove.GetComponent<Collider>();

@@ -75,7 +75,7 @@ public class player : MonoBehaviour
         }
         try
         {
-            var level = MainMenu.CurrentLevel;
+            var level = LevelRun.CurrentLevelNumber;
             if (level <= 10 || level >= 20)
                 gm?.WaitForSeondsssFail();
             else

@@ -35,7 +35,8 @@ public sealed class ProgramTests : IDisposable
     // arguments, the scene the report names
     [InlineData(new[] { "--level", "3" }, "GamePlayScene")] // a level goes straight to the gameplay scene
     [InlineData(new[] { "--scene", "MainMenu" }, "MainMenu")] // a scene by name
-    [InlineData(new[] { "--scene", "3" }, "sample")] // a scene by build index
+    [InlineData(new[] { "--scene", "3" }, "Info")] // a scene by build index
+    [InlineData(new[] { "--scene", "4" }, "sample")]
     public void The_first_scene_follows_the_command_line(string[] args, string scene)
     {
         Assert.Equal(0, _app.Run([.. args, "--headless", "--frames", "2", "--fixed-dt", "0.02", "--report", _app.PathOf("r.json")]));
@@ -64,7 +65,7 @@ public sealed class ProgramTests : IDisposable
     [InlineData(new[] { "--frames", "3", "--frames", "4" }, "'--frames' expects a single argument")] // an option given twice
     [InlineData(new[] { "--window", "1920" }, "--window needs a size WIDTHxHEIGHT of at least 200x200 pixels, e.g. 1920x1200, got '1920'")]
     [InlineData(new[] { "--window", "1920x150" }, "--window needs a size WIDTHxHEIGHT")] // a side below 200
-    [InlineData(new[] { "--headless", "--frames", "1", "--scene", "Nowhere" }, "no scene 'Nowhere' in the build list (0 Splash, 1 MainMenu, 2 GamePlayScene, 3 sample")]
+    [InlineData(new[] { "--headless", "--frames", "1", "--scene", "Nowhere" }, "no scene 'Nowhere' in the build list (0 Splash, 1 MainMenu, 2 GamePlayScene, 3 Info, 4 sample")]
     public void A_bad_command_line_exits_with_2_and_says_why(string[] args, string fragment)
     {
         Assert.Equal(2, _app.Run(args));

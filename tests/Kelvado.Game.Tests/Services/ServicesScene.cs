@@ -44,7 +44,7 @@ internal sealed class ServicesScene : IDisposable
                 state.SetKey(KeyCode.Mouse0);
             TapNext = false;
         };
-        Rt.BuildList.Add(new SceneEntry("Empty", _ => new GameObject("Root")));
+        Rt.BuildList.Add(new SceneEntry("Empty", scene => { _ = new GameObject("Root"); }));
         Rt.LoadSceneNow(0);
         if (build)
             Services = PublisherServicesBuilder.Build();
@@ -59,8 +59,11 @@ internal sealed class ServicesScene : IDisposable
     /// <summary>The primary pointer button goes down in the next frame (a tap).</summary>
     public bool TapNext { get; set; }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Tests read the services through the scene that holds them.")]
     public KX_VelmoObject Velmo => KX_VelmoObject.instance ?? throw new InvalidOperationException("no publisher object");
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Tests read the services through the scene that holds them.")]
     public ExampleRemoteConfigABtests Config => ExampleRemoteConfigABtests._instance ?? throw new InvalidOperationException("no remote values holder");
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Tests read the services through the scene that holds them.")]
     public VelmoFCM Fcm => VelmoFCM.Instance ?? throw new InvalidOperationException("no push component");
 
     /// <summary>Settings whose remote configuration is at <paramref name="remoteConfig"/> and whose probe is at <paramref name="probe"/>.</summary>
@@ -99,6 +102,7 @@ internal sealed class ServicesScene : IDisposable
     }
 
     /// <summary>The remote configuration has reached an outcome (applied, failed or pending).</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Tests read the services through the scene that holds them.")]
     public bool ConfigSettled => ExampleRemoteConfigABtests._instance is { isRemoteConfigInitialized: true };
 
     public void Dispose()

@@ -1,0 +1,23 @@
+using Kelvado.Engine;
+
+namespace Kelvado.Game;
+
+/// <summary>
+/// The information and credits page (build index 3): "Back" (also Escape, or the gamepad's east button) returns
+/// to the main menu; its link buttons open the developer's page and the legal notices from the settings.
+/// </summary>
+public sealed class InfoPage : MonoBehaviour
+{
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton1))
+            Back();
+    }
+
+    /// <summary>Back to the main menu.</summary>
+    public void Back() => SceneManager.LoadScene(GameBoot.MainMenuIndex);
+
+    public void OpenDeveloperPage() => Application.OpenURL(GameSettings.Current.DeveloperPage);
+
+    public void OpenLegalNotices() => Application.OpenURL(GameSettings.Current.LegalNotices);
+}

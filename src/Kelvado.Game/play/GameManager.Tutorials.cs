@@ -1,0 +1,441 @@
+using Kelvado.Engine;
+
+namespace Kelvado.Game;
+
+// The tutorials. The basic-controls tutorial (any level with "tutorial" volumes) freezes the game at each volume
+// with an overlay that points at one control, and runs again once that control is used. The race (level 2),
+// in-air lean (level 3) and brake (level 7) tutorials run on the first play of their level only: their trigger
+// components store a key on their first appearance.
+public partial class GameManager
+{
+    /// <summary>The level of the race-start tutorial.</summary>
+    public const int RaceTutorialLevel = 2;
+
+    /// <summary>The level of the in-air lean tutorial.</summary>
+    public const int InAirTutorialLevel = 3;
+
+    /// <summary>The level of the brake tutorial.</summary>
+    public const int BrakeTutorialLevel = 7;
+
+    /// <summary>How far the device must be tilted (in g) to confirm the tilt scheme's balance step.</summary>
+    public const float TutorialTiltThreshold = 0.3f;
+
+    /// <summary>The basic-controls steps, in the order they are taught.</summary>
+    public enum TutorialStep
+    {
+        Throttle,
+        Brake,
+        Balance,
+        Jump,
+        Done,
+    }
+
+    /// <summary>The first basic-controls step not done yet.</summary>
+    public static TutorialStep CurrentTutorialStep
+        => !Motorcycle_Controller.isAccelerateTurorial ? TutorialStep.Throttle
+            : !Motorcycle_Controller.isBrakeTurorial ? TutorialStep.Brake
+            : !Motorcycle_Controller.isLeftRightTurorial ? TutorialStep.Balance
+            : !Motorcycle_Controller.isJumpTurorial ? TutorialStep.Jump
+            : TutorialStep.Done;
+
+    // Lean keys held while the tilt scheme's in-air tutorial waits (the lean buttons are hidden then).
+    private bool _tutorialTiltBack;
+    private bool _tutorialTiltForward;
+
+    /// <summary>
+    /// The basic-controls tutorial: with true shows the next step and freezes the game; with false marks that step
+    /// done and lets the game run. Nothing happens unless a step is in progress.
+    /// </summary>
+    public void tutorialFunction(bool show)
+    {
+        if (!isTutorialInProgress)
+            return;
+        try
+        {
+            if (show)
+                ShowTutorialStep();
+            else
+                CompleteTutorialStep();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "GameManager: tutorial step");
+        }
+    }
+
+    private void ShowTutorialStep()
+    {
+        SetShown(tutorialScreen, true);
+        var step = CurrentTutorialStep;
+        switch (step)
+        {
+            case TutorialStep.Throttle:
+                SetButtonShown(throttleButton, true);
+                TutorialText("Press Throttle");
+                HandBool("throttle");
+                break;
+            case TutorialStep.Brake:
+                SetButtonShown(brakeButton, true);
+                SetRaycast(throttleButton, false);
+                TutorialText("Press Brake");
+                HandBool("brake");
+                break;
+            case TutorialStep.Balance:
+                if (Prefs.Control == 1)
+                {
+                    TutorialText("Tilt to Balance");
+                    SetShown(TutorialChild(1), false);
+                    SetShown(TutorialChild(2), true);
+                }
+                else
+                {
+                    HandBool("tilt");
+                    TutorialText("Press Left / Right to Balance");
+                    SetShown(leftRightButton, true);
+                }
+                SetRaycast(throttleButton, false);
+                SetRaycast(brakeButton, false);
+                break;
+            case TutorialStep.Jump:
+                SetShown(TutorialChild(1), true);
+                SetShown(TutorialChild(2), false);
+                SetButtonShown(jumpButton, true);
+                SetRaycast(throttleButton, false);
+                SetRaycast(brakeButton, false);
+                SetLeanRaycast(false);
+                TutorialText("Press Jump");
+                HandBool("jump");
+                break;
+        }
+        TutorialKeyHint(step);
+        Log.Info($"tutorial: step {step} on screen at frame {Time.frameCount}");
+        Time.timeScale = 0f;
+    }
+
+    private void CompleteTutorialStep()
+    {
+        switch (CurrentTutorialStep)
+        {
+            case TutorialStep.Throttle:
+                Motorcycle_Controller.isAccelerateTurorial = true;
+                break;
+            case TutorialStep.Brake:
+                Motorcycle_Controller.isBrakeTurorial = true;
+                SetRaycast(throttleButton, true);
+                break;
+            case TutorialStep.Balance:
+                Motorcycle_Controller.isLeftRightTurorial = true;
+                SetRaycast(throttleButton, true);
+                SetRaycast(brakeButton, true);
+                break;
+            case TutorialStep.Jump:
+                Motorcycle_Controller.isJumpTurorial = true;
+                SetRaycast(throttleButton, true);
+                SetRaycast(brakeButton, true);
+                SetLeanRaycast(true);
+                break;
+        }
+        Time.timeScale = 1f;
+        SetShown(tutorialScreen, false);
+        isTutorialInProgress = false;
+    }
+
+    /// <summary>
+    /// The confirming input of a basic-controls step: the press of the control the overlay points at. The control
+    /// handlers report every press here; one for another control changes nothing.
+    /// </summary>
+    private void TutorialControlPressed(TutorialStep control)
+    {
+        if (isTutorialInProgress && IsShown(tutorialScreen) && CurrentTutorialStep == control)
+            tutorialFunction(false);
+    }
+
+    /// <summary>
+    /// Each frame: with the tilt scheme the balance step is confirmed by tilting (the stick, or a lean key, which
+    /// stands in for the tilt), and the in-air tutorial takes its lean presses from the same keys.
+    /// </summary>
+    private void TutorialUpdate()
+    {
+        if (Prefs.Control != 1)
+            return;
+        var back = Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.JoystickDpadLeft) || Input.GetKey(KeyCode.JoystickButton4);
+        var forward = Input.GetKey(KeyCode.RightArrow) || Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.JoystickDpadRight) || Input.GetKey(KeyCode.JoystickButton5);
+        var tilt = Input.acceleration.X;
+        if (tilt <= -TutorialTiltThreshold)
+            back = true;
+        if (tilt >= TutorialTiltThreshold)
+            forward = true;
+        var pressed = (back && !_tutorialTiltBack) || (forward && !_tutorialTiltForward);
+        var backChanged = back != _tutorialTiltBack;
+        var forwardChanged = forward != _tutorialTiltForward;
+        _tutorialTiltBack = back;
+        _tutorialTiltForward = forward;
+        if (pressed)
+            TutorialControlPressed(TutorialStep.Balance);
+        if (L != InAirTutorialLevel)
+            return;
+        if (backChanged)
+            InAirTutorialLeanBack(back);
+        if (forwardChanged)
+            InAirTutorialLeanForward(forward);
+    }
+
+    // ----- race start (level 2) -----
+
+    /// <summary>The race-start trigger: the race overlay, and every button but the throttle blocked.</summary>
+    public void EnableTutoraialObjects()
+    {
+        SetShown(trainingLevelThreee, true);
+        SetInteractable(jumpButton, false);
+        SetInteractable(rightButton, false);
+        SetInteractable(leftButton, false);
+        SetInteractable(brakeButton, false);
+        SetInteractable(pauseButton, false);
+    }
+
+    /// <summary>The race-end trigger: the race tutorial is over for good; every button usable again.</summary>
+    public void DisableTutoraialObjects()
+    {
+        Prefs.TutorialRace = 1;
+        disableTutorial.is3rdLevelTut = true;
+        Time.timeScale = 1f;
+        SetInteractable(jumpButton, true);
+        SetInteractable(rightButton, true);
+        SetInteractable(leftButton, true);
+        SetInteractable(brakeButton, true);
+        SetInteractable(pauseButton, true);
+    }
+
+    partial void RaceTutorialThrottle(bool down)
+    {
+        if (!down || disableTutorial.is3rdLevelTut || Prefs.TutorialRace == 1)
+            return;
+        SetShown(trainingLevelThreee, false);
+        Time.timeScale = 1f;
+    }
+
+    // ----- in-air lean (level 3) -----
+
+    /// <summary>The lean-back overlay; only lean back usable.</summary>
+    public void EnableInAirTutorial()
+    {
+        if (!IsShown(inAirTrainingLevelFour))
+            SetShown(inAirTrainingLevelFour, true);
+        SetInteractable(jumpButton, false);
+        SetInteractable(rightButton, false);
+        SetInteractable(throttleButton, false);
+        SetInteractable(brakeButton, false);
+        SetInteractable(pauseButton, false);
+        SetInteractable(leftButton, true);
+    }
+
+    /// <summary>The lean-forward overlay; only lean forward usable.</summary>
+    public void EnableInAirRightButtonTutorial()
+    {
+        SetShown(inAirTrainingLevelFour, false);
+        SetShown(inAirTrainingRightButtonLevelFour, true);
+        SetInteractable(jumpButton, false);
+        SetInteractable(leftButton, false);
+        SetInteractable(throttleButton, false);
+        SetInteractable(brakeButton, false);
+        SetInteractable(pauseButton, false);
+        SetInteractable(rightButton, true);
+    }
+
+    /// <summary>The end of the in-air tutorial: both overlays gone, all six buttons usable.</summary>
+    public void DisableInAirRightButtonTutorial()
+    {
+        SetShown(inAirTrainingLevelFour, false);
+        SetShown(inAirTrainingRightButtonLevelFour, false);
+        SetAllInteractable(true);
+    }
+
+    partial void InAirTutorialLeanBack(bool down)
+    {
+        if (!TutorialInAirLevel3Enabled.isInAir)
+            return;
+        if (IsShown(backFlip))
+        {
+            SetShown(inAirTrainingLevelFour, false);
+            SetShown(inAirTrainingRightButtonLevelFour, true);
+            isInAirRight = true;
+            TutorialInAirLevel3Enabled.isInAir = false;
+            EnableInAirRightButtonTutorial();
+            Time.timeScale = 0f;
+            return;
+        }
+        if (down)
+        {
+            SetShown(inAirTrainingLevelFour, false);
+            Time.timeScale = 1f;
+        }
+        else
+        {
+            EnableInAirTutorial();
+            Time.timeScale = 0f;
+        }
+        HandSecond();
+    }
+
+    partial void InAirTutorialLeanForward(bool down)
+    {
+        if (!isInAirRight)
+            return;
+        if (IsShown(frontFlip))
+        {
+            Time.timeScale = 1f;
+            isInAirRight = false;
+            DisableInAirRightButtonTutorial();
+            return;
+        }
+        if (down)
+        {
+            SetShown(inAirTrainingLevelFour, false);
+            SetShown(inAirTrainingRightButtonLevelFour, false);
+            Time.timeScale = 1f;
+        }
+        else
+        {
+            EnableInAirRightButtonTutorial();
+            Time.timeScale = 0f;
+        }
+        HandSecond();
+    }
+
+    // ----- brake (level 7) -----
+
+    /// <summary>The brake overlay; only the brake usable.</summary>
+    public void EnableBrakeTutorialControls()
+    {
+        if (!IsShown(brakeTrainingLevelSeven))
+            SetShown(brakeTrainingLevelSeven, true);
+        SetInteractable(jumpButton, false);
+        SetInteractable(rightButton, false);
+        SetInteractable(leftButton, false);
+        SetInteractable(throttleButton, false);
+        SetInteractable(pauseButton, false);
+        SetInteractable(brakeButton, true);
+    }
+
+    /// <summary>The end of the brake tutorial: the overlay gone, all six buttons usable.</summary>
+    public void DisableBrakeTutorialControls()
+    {
+        SetShown(brakeTrainingLevelSeven, false);
+        SetAllInteractable(true);
+    }
+
+    partial void BrakeTutorialBrake(bool down)
+    {
+        if (!BrakeTutorialEnable.isBrakeTutorialEnable)
+        {
+            Time.timeScale = 1f;
+            return;
+        }
+        if (down)
+        {
+            SetShown(brakeTrainingLevelSeven, false);
+            Time.timeScale = 1f;
+        }
+        else
+        {
+            EnableBrakeTutorialControls();
+            Time.timeScale = 0f;
+        }
+        HandSecond();
+    }
+
+    // ----- tutorial props -----
+
+    /// <summary>Shows the level's tutorial props and starts their animator.</summary>
+    public void GameManagerTutorialEnable()
+    {
+        if (objects.Length > 0 && objects[0]?.transform.parent?.GetComponent<Animator>() is { } anim)
+            anim.enabled = true;
+        foreach (var o in objects)
+            SetShown(o, true);
+    }
+
+    // ----- helpers -----
+
+    private static void HandSecond()
+    {
+        var hand = HideGameObjectAnimation.ins;
+        if (hand is not null && hand.IsAlive)
+            hand.isTutorialSecond = true;
+    }
+
+    private GameObject? TutorialChild(int index)
+    {
+        var screen = tutorialScreen;
+        if (screen is null || !screen.IsAlive || screen.transform.childCount <= index)
+            return null;
+        return screen.transform.GetChild(index).gameObject;
+    }
+
+    private void TutorialText(string text)
+    {
+        var plate = TutorialChild(0);
+        if (plate is not null && plate.transform.childCount > 0 && plate.transform.GetChild(0).GetComponent<Text>() is { } t)
+            t.text = text;
+    }
+
+    /// <summary>The desktop's line under the step's text: the key and the gamepad button of the pointed-at control.</summary>
+    private void TutorialKeyHint(TutorialStep step)
+    {
+        var plate = TutorialChild(0);
+        if (plate is null || plate.transform.childCount < 2 || plate.transform.GetChild(1).GetComponent<Text>() is not { } t)
+            return;
+        t.text = TutorialKeys(step, Prefs.Control == 1);
+    }
+
+    /// <summary>The keys and gamepad buttons that work the control of a basic-controls step.</summary>
+    public static string TutorialKeys(TutorialStep step, bool tilt) => step switch
+    {
+        TutorialStep.Throttle => "Key: Up arrow or W   ·   Gamepad: A or d-pad up",
+        TutorialStep.Brake => "Key: Down arrow or S   ·   Gamepad: X or d-pad down",
+        TutorialStep.Balance when tilt => "Keys: Left / Right arrow or A / D   ·   Gamepad: left stick",
+        TutorialStep.Balance => "Keys: Left / Right arrow or A / D   ·   Gamepad: LB / RB",
+        TutorialStep.Jump => "Key: Space   ·   Gamepad: Y",
+        _ => "",
+    };
+
+    private void HandBool(string name)
+    {
+        var hand = TutorialChild(1)?.GetComponent<Animator>();
+        hand?.SetBool(name, true);
+    }
+
+    private static void SetRaycast(Button? b, bool target)
+    {
+        if (b is not null && b.IsAlive && b.image is { } image)
+            image.raycastTarget = target;
+    }
+
+    private void SetLeanRaycast(bool target)
+    {
+        var group = leftRightButton;
+        if (group is null || !group.IsAlive)
+            return;
+        for (var i = 0; i < 2 && i < group.transform.childCount; i++)
+        {
+            if (group.transform.GetChild(i).GetComponent<Image>() is { } image)
+                image.raycastTarget = target;
+        }
+    }
+
+    private static void SetInteractable(Button? b, bool on)
+    {
+        if (b is not null && b.IsAlive)
+            b.interactable = on;
+    }
+
+    private void SetAllInteractable(bool on)
+    {
+        SetInteractable(jumpButton, on);
+        SetInteractable(rightButton, on);
+        SetInteractable(leftButton, on);
+        SetInteractable(throttleButton, on);
+        SetInteractable(brakeButton, on);
+        SetInteractable(pauseButton, on);
+    }
+}

@@ -1,0 +1,13 @@
+using Kelvado.Engine;
+
+namespace Kelvado.Game;
+
+/// <summary>Switches the bike's stabiliser off when its frame enters.</summary>
+public class StableBikeLevel9Disable : MonoBehaviour
+{
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (LevelScript.IsPlayer(other) && LevelScript.Bike() is { } bike)
+            bike.is_OverrideControlsLevel9 = false;
+    }
+}

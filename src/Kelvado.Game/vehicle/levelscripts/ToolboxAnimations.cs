@@ -1,0 +1,59 @@
+using System.Numerics;
+using Kelvado.Engine;
+
+namespace Kelvado.Game;
+
+/// <summary>
+/// The animator controllers that level documents give the toolbox's animators by name
+/// (<c>"runtimeAnimatorController": {"controller": "SeeSawTilt"}</c>). Each plays once (or loops, where named so)
+/// when its animator is switched on. The curves set the animated object's local pose, starting from zero, so the
+/// animated object sits at the local origin of a parent that places it in the level.
+/// </summary>
+public static class ToolboxAnimations
+{
+    /// <summary>The controller names, in the order they are registered.</summary>
+    public static readonly string[] Names = ["SeeSawTilt", "LogJump", "Swing", "Rise", "Sink", "Slide", "Spin", "Fall"];
+
+    /// <summary>Registers every controller with the asset registry (again, after a registry reset).</summary>
+    public static void Register()
+    {
+        foreach (var name in Names)
+            AssetRegistry.Register(AssetRegistry.Controller, name, Build(name));
+    }
+
+    /// <summary>Builds the controller of that name.</summary>
+    public static AnimatorController Build(string name) => name switch
+    {
+        // A see-saw: child "Plank" tips from 12° (far end up) to −12° over 0.6 s and stays.
+        "SeeSawTilt" => Once(name, 0.6f, c => c.AddCurve("Plank", "Transform", "localEulerAngles").Key(0f, new Vector3(0f, 0f, 12f)).Key(0.6f, new Vector3(0f, 0f, -12f))),
+        // A log or stone that jumps 2.5 m and falls back over 1.2 s.
+        "LogJump" => Once(name, 1.2f, c => c.AddCurve("", "Transform", "localPosition.y").Key(0f, 0f).Key(0.5f, 2.5f).Key(1.2f, 0f)),
+        // A pendulum swinging ±40° about z, looping every 2.4 s.
+        "Swing" => Looping(name, 2.4f, c => c.AddCurve("", "Transform", "localEulerAngles").Key(0f, new Vector3(0f, 0f, 40f)).Key(1.2f, new Vector3(0f, 0f, -40f)).Key(2.4f, new Vector3(0f, 0f, 40f))),
+        // A platform or raft rising 3 m over 1.5 s.
+        "Rise" => Once(name, 1.5f, c => c.AddCurve("", "Transform", "localPosition.y").Key(0f, 0f).Key(1.5f, 3f)),
+        // The same sinking 3 m.
+        "Sink" => Once(name, 1.5f, c => c.AddCurve("", "Transform", "localPosition.y").Key(0f, 0f).Key(1.5f, -3f)),
+        // A raft or platform sliding 8 m forward over 4 s.
+        "Slide" => Once(name, 4f, c => c.AddCurve("", "Transform", "localPosition.x").Key(0f, 0f).Key(4f, 8f)),
+        // A rotor turning about z once every 2 s, looping.
+        "Spin" => Looping(name, 2f, c => c.AddCurve("", "Transform", "localEulerAngles").Key(0f, Vector3.Zero).Key(2f, new Vector3(0f, 0f, -360f))),
+        // Something falling 8 m over 1 s.
+        "Fall" => Once(name, 1f, c => c.AddCurve("", "Transform", "localPosition.y").Key(0f, 0f).Key(1f, -8f)),
+        _ => throw new ArgumentException($"no toolbox animation named '{name}'", nameof(name)),
+    };
+
+    private static AnimatorController Once(string name, float length, Action<AnimationClip> curves) => Make(name, length, false, curves);
+
+    private static AnimatorController Looping(string name, float length, Action<AnimationClip> curves) => Make(name, length, true, curves);
+
+    private static AnimatorController Make(string name, float length, bool loop, Action<AnimationClip> curves)
+    {
+        var c = new AnimatorController(name);
+        var clip = new AnimationClip(name, length, loop);
+        curves(clip);
+        c.AddLayer("Base").AddState(name, clip);
+        c.layers[0].Default(name);
+        return c;
+    }
+}
