@@ -353,7 +353,8 @@ public partial class GameManager : MonoBehaviour
         if (L == InAirTutorialLevel && IsShown(backFlip))
             isLeftdefine(false);
 
-        if (Input.GetKeyDown(KeyCode.Escape) && !AdvertService.TakesInput)
+        // The gamepad's east button is the back key too.
+        if ((Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton1)) && !AdvertService.TakesInput)
             BackKey();
     }
 
