@@ -141,8 +141,8 @@ public sealed class ConnectivityTests
 
         // Retry while still offline changes nothing.
         w.Panel.transform.Find("Card/Retry")!.GetComponent<Button>()!.onClick.Invoke();
-        Assert.True(s.RunUntil(() => server.Requests == requests + 1));
-        s.Frames(5);
+        Assert.True(s.RunUntil(() => log.All.FindAll(l => l.Level == LogLevel.Error && l.Text == "On").Count == 2));
+        Assert.Equal(requests + 1, server.Requests);
         Assert.True(w.isOffline);
         Assert.Equal(0f, Time.timeScale);
 
