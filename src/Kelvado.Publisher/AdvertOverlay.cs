@@ -44,7 +44,6 @@ internal sealed class AdvertOverlay
         var canvas = root.AddComponent<Canvas>();
         canvas.sortingOrder = SortingOrder;
         canvas.referenceResolution = new Vector2(1920f, 1080f);
-        canvas.matchWidthOrHeight = 0.5f;
         EngineObject.DontDestroyOnLoad(root);
 
         var banner = Box("Banner", root.transform, s_frame, 10f);
@@ -76,6 +75,8 @@ internal sealed class AdvertOverlay
         close.targetGraphic = closeRect.GetComponent<Image>();
         close.onClick.AddListener(() => layer.Close());
         AdTag(full.transform);
+        // While it is on screen the keyboard and gamepad act on the advert, not on the panels under it.
+        full.AddComponent<NavigationGroup>().primary = close;
 
         banner.gameObject.SetActive(false);
         mrec.gameObject.SetActive(false);
@@ -95,7 +96,8 @@ internal sealed class AdvertOverlay
         {
             var scale = MathF.Max(_canvas.scaleFactor, 0.0001f);
             var screenWidth = _canvas.size.X * scale;
-            var height = AdvertMediation.AdaptiveBannerHeight(screenWidth) / scale;
+            // No taller than at the reference width, so it stays in the strip that panels leave free at the top.
+            var height = MathF.Min(AdvertMediation.AdaptiveBannerHeight(screenWidth) / scale, AdvertMediation.AdaptiveBannerHeight(_canvas.referenceResolution.X));
             var width = MathF.Min(AdvertMediation.BannerWidth, _canvas.size.X);
             _banner.Place(layer.BannerPosition == BannerPosition.TopCenter ? UiAnchor.Top : UiAnchor.Bottom, Vector2.Zero, new Vector2(width, height));
         }
@@ -104,9 +106,13 @@ internal sealed class AdvertOverlay
         _mrec.gameObject.SetActive(mrecShown);
         if (mrecShown)
         {
+            // The centre is a fraction of the reference-sized frame centred in the canvas, where panels lay out their content.
             var c = layer.MediumRectangleCentre;
-            _mrec.anchorMin = c;
-            _mrec.anchorMax = c;
+            var size = _canvas.size;
+            var reference = _canvas.referenceResolution;
+            var anchor = new Vector2(0.5f + (c.X - 0.5f) * reference.X / size.X, 0.5f + (c.Y - 0.5f) * reference.Y / size.Y);
+            _mrec.anchorMin = anchor;
+            _mrec.anchorMax = anchor;
             _mrec.pivot = new Vector2(0.5f, 0.5f);
             _mrec.anchoredPosition = Vector2.Zero;
         }

@@ -165,7 +165,7 @@ public partial class GameManager : MonoBehaviour
             throw new InvalidOperationException($"level {L} does not exist (the game has {levels.Length} levels)");
         var template = levels[L - 1] ?? throw new InvalidOperationException($"level {L} cannot be built: {LevelLibrary.Problem(L) ?? "it has no template"}");
         var place = Required(lvInsPoint, nameof(lvInsPoint)).transform.position;
-        place.Y += LevelHeightOffset(L);
+        place.Y += LevelExceptions.HeightOffsetMetres(L);
         run.Root = Instantiate(template, place, Quaternion.Identity);
 
         Required(checkpoint1, nameof(checkpoint1)).gameObject.SetActive(true);
@@ -186,15 +186,6 @@ public partial class GameManager : MonoBehaviour
         Invoke(nameof(tutttt), 2f);
         RandomGameIcon();
     }
-
-    /// <summary>Levels 9, 10 and 13 are placed higher or lower than the insertion point.</summary>
-    public static float LevelHeightOffset(int level) => level switch
-    {
-        9 => 1f,
-        10 => 5f,
-        13 => -2f,
-        _ => 0f,
-    };
 
     /// <summary>2 s after creation: once the race tutorial has been shown it is over for good.</summary>
     public void tutttt()
@@ -270,7 +261,7 @@ public partial class GameManager : MonoBehaviour
 
         try
         {
-            if (L is 2 or 3 or 8)
+            if (LevelExceptions.StartsWithoutFade(L))
             {
                 blackImage!.SetActive(false);
             }
@@ -292,7 +283,7 @@ public partial class GameManager : MonoBehaviour
         if (run.IsRespawn)
             ColourPassedMarkers(Checkpoint.lastCheckPoint);
 
-        if (L is 2 or 16)
+        if (LevelExceptions.ShowsHudAtStart(L))
             Required(HUDPanel, nameof(HUDPanel)).SetActive(true);
 
         AdvertService.HideMediumRectAdvert();
@@ -350,10 +341,11 @@ public partial class GameManager : MonoBehaviour
 
         TutorialUpdate();
 
-        if (L == InAirTutorialLevel && IsShown(backFlip))
+        if (L == LevelExceptions.InAirTutorialLevel && IsShown(backFlip))
             isLeftdefine(false);
 
-        if (Input.GetKeyDown(KeyCode.Escape) && !AdvertService.TakesInput)
+        // The gamepad's east button is the back key too.
+        if ((Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton1)) && !AdvertService.TakesInput)
             BackKey();
     }
 

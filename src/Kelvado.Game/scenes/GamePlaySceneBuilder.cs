@@ -46,7 +46,6 @@ public static partial class GamePlaySceneBuilder
         var canvasObject = new GameObject("Canvas");
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.referenceResolution = new Vector2(1920f, 1080f);
-        canvas.matchWidthOrHeight = 0.5f;
         var root = canvasObject.transform;
         BuildHud(gm, root);
         BuildFlipBanners(gm, root);
