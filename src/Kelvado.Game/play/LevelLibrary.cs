@@ -28,6 +28,8 @@ public static class LevelLibrary
     /// <summary>Loads every level document of <paramref name="loader"/>'s content folder.</summary>
     public static GameObject?[] Load(ContentLoader loader)
     {
+        // The documents name the toolbox's animations.
+        ToolboxAnimations.Register();
         var folder = Path.Combine(loader.ContentRoot, "levels");
         var numbers = new List<int>();
         if (Directory.Exists(folder))
