@@ -383,7 +383,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.SetVertexAttributeDivisor((uint)RaylibRenderShaders.InstanceParamsLocation, 1);
     }
 
-    private void BindTexture(Texture? tex)
+    private static void BindTexture(Texture? tex)
     {
         uint id = 0;
         if (tex is Kelvado.Engine.Texture2D t2)

@@ -70,7 +70,7 @@ public sealed class AdvertMediation : EngineSystem
 
     public bool MediumRectangleVisible { get; private set; }
 
-    /// <summary>Centre of the medium rectangle as a fraction of the screen (0,0 bottom left; 1,1 top right).</summary>
+    /// <summary>Centre of the medium rectangle as a fraction of the canvas's reference-sized frame centred in the window (0,0 bottom left; 1,1 top right), the frame panels lay their content out in.</summary>
     public Vector2 MediumRectangleCentre { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>The full-screen advert on screen, if any.</summary>
@@ -157,7 +157,7 @@ public sealed class AdvertMediation : EngineSystem
     /// The banner's height in pixels for a screen <paramref name="screenWidth"/> pixels wide: the configured height
     /// at 1920 pixels, in proportion below and above, never less than 50 pixels.
     /// </summary>
-    public float AdaptiveBannerHeight(float screenWidth)
+    public static float AdaptiveBannerHeight(float screenWidth)
         => MathF.Max(50f, Sim.BannerHeight * MathF.Max(screenWidth, 0f) / 1920f);
 
     /// <summary>

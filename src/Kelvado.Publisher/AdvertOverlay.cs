@@ -10,10 +10,10 @@ namespace Kelvado.Publisher;
 internal sealed class AdvertOverlay
 {
     private const int SortingOrder = 30000;
-    private static readonly Color Frame = new(0.12f, 0.13f, 0.17f, 0.97f);
-    private static readonly Color Card = new(0.95f, 0.96f, 0.98f, 1f);
-    private static readonly Color Ink = new(0.1f, 0.12f, 0.18f, 1f);
-    private static readonly Color Tag = new(1f, 0.8f, 0.2f, 1f);
+    private static readonly Color s_frame = new(0.12f, 0.13f, 0.17f, 0.97f);
+    private static readonly Color s_card = new(0.95f, 0.96f, 0.98f, 1f);
+    private static readonly Color s_ink = new(0.1f, 0.12f, 0.18f, 1f);
+    private static readonly Color s_tag = new(1f, 0.8f, 0.2f, 1f);
 
     private readonly Canvas _canvas;
     private readonly RectTransform _banner;
@@ -44,38 +44,39 @@ internal sealed class AdvertOverlay
         var canvas = root.AddComponent<Canvas>();
         canvas.sortingOrder = SortingOrder;
         canvas.referenceResolution = new Vector2(1920f, 1080f);
-        canvas.matchWidthOrHeight = 0.5f;
         EngineObject.DontDestroyOnLoad(root);
 
-        var banner = Box("Banner", root.transform, Frame, 10f);
-        var bannerCard = Box("Card", banner.transform, Card, 8f);
+        var banner = Box("Banner", root.transform, s_frame, 10f);
+        var bannerCard = Box("Card", banner.transform, s_card, 8f);
         bannerCard.Place(UiAnchor.Stretch, Vector2.Zero, new Vector2(-12f, -12f));
-        Label(bannerCard.transform, "Kelvado Trials — ride now", 36, Ink, UiAnchor.Stretch, Vector2.Zero, new Vector2(-40f, 0f));
+        Label(bannerCard.transform, "Kelvado Trials — ride now", 36, s_ink, UiAnchor.Stretch, Vector2.Zero, new Vector2(-40f, 0f));
         AdTag(banner.transform);
 
-        var mrec = Box("MediumRectangle", root.transform, Frame, 18f);
+        var mrec = Box("MediumRectangle", root.transform, s_frame, 18f);
         mrec.sizeDelta = new Vector2(AdvertMediation.MediumRectangleWidth, AdvertMediation.MediumRectangleHeight);
-        var mrecCard = Box("Card", mrec.transform, Card, 14f);
+        var mrecCard = Box("Card", mrec.transform, s_card, 14f);
         mrecCard.Place(UiAnchor.Stretch, Vector2.Zero, new Vector2(-20f, -20f));
-        Icon(mrecCard.transform, UiIcon.Star, new Vector2(0f, 70f), 180f, Tag);
-        Label(mrecCard.transform, "Kelvado Trials", 48, Ink, UiAnchor.Bottom, new Vector2(0f, 60f), new Vector2(520f, 80f));
+        Icon(mrecCard.transform, UiIcon.Star, new Vector2(0f, 70f), 180f, s_tag);
+        Label(mrecCard.transform, "Kelvado Trials", 48, s_ink, UiAnchor.Bottom, new Vector2(0f, 60f), new Vector2(520f, 80f));
         AdTag(mrec.transform);
 
         var full = new GameObject("FullScreen");
         full.transform.SetParent(root.transform, false);
         full.AddComponent<RectTransform>().Place(UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         var shade = full.AddComponent<Image>();
-        shade.color = Frame;
-        var title = Label(full.transform, "", 90, Card, UiAnchor.Center, new Vector2(0f, 80f), new Vector2(1400f, 140f));
-        Icon(full.transform, UiIcon.Video, new Vector2(0f, -120f), 200f, Tag);
-        var countdown = Label(full.transform, "", 44, Card, UiAnchor.Bottom, new Vector2(0f, 90f), new Vector2(1200f, 80f));
+        shade.color = s_frame;
+        var title = Label(full.transform, "", 90, s_card, UiAnchor.Center, new Vector2(0f, 80f), new Vector2(1400f, 140f));
+        Icon(full.transform, UiIcon.Video, new Vector2(0f, -120f), 200f, s_tag);
+        var countdown = Label(full.transform, "", 44, s_card, UiAnchor.Bottom, new Vector2(0f, 90f), new Vector2(1200f, 80f));
         var closeRect = Box("Close", full.transform, new Color(1f, 1f, 1f, 0.9f), 40f);
         closeRect.Place(UiAnchor.TopRight, new Vector2(-40f, -40f), new Vector2(96f, 96f));
-        Icon(closeRect.transform, UiIcon.Close, Vector2.Zero, 56f, Ink).raycastTarget = false;
+        Icon(closeRect.transform, UiIcon.Close, Vector2.Zero, 56f, s_ink).raycastTarget = false;
         var close = closeRect.gameObject.AddComponent<Button>();
         close.targetGraphic = closeRect.GetComponent<Image>();
         close.onClick.AddListener(() => layer.Close());
         AdTag(full.transform);
+        // While it is on screen the keyboard and gamepad act on the advert, not on the panels under it.
+        full.AddComponent<NavigationGroup>().primary = close;
 
         banner.gameObject.SetActive(false);
         mrec.gameObject.SetActive(false);
@@ -95,7 +96,8 @@ internal sealed class AdvertOverlay
         {
             var scale = MathF.Max(_canvas.scaleFactor, 0.0001f);
             var screenWidth = _canvas.size.X * scale;
-            var height = layer.AdaptiveBannerHeight(screenWidth) / scale;
+            // No taller than at the reference width, so it stays in the strip that panels leave free at the top.
+            var height = MathF.Min(AdvertMediation.AdaptiveBannerHeight(screenWidth) / scale, AdvertMediation.AdaptiveBannerHeight(_canvas.referenceResolution.X));
             var width = MathF.Min(AdvertMediation.BannerWidth, _canvas.size.X);
             _banner.Place(layer.BannerPosition == BannerPosition.TopCenter ? UiAnchor.Top : UiAnchor.Bottom, Vector2.Zero, new Vector2(width, height));
         }
@@ -104,9 +106,13 @@ internal sealed class AdvertOverlay
         _mrec.gameObject.SetActive(mrecShown);
         if (mrecShown)
         {
+            // The centre is a fraction of the reference-sized frame centred in the canvas, where panels lay out their content.
             var c = layer.MediumRectangleCentre;
-            _mrec.anchorMin = c;
-            _mrec.anchorMax = c;
+            var size = _canvas.size;
+            var reference = _canvas.referenceResolution;
+            var anchor = new Vector2(0.5f + (c.X - 0.5f) * reference.X / size.X, 0.5f + (c.Y - 0.5f) * reference.Y / size.Y);
+            _mrec.anchorMin = anchor;
+            _mrec.anchorMax = anchor;
             _mrec.pivot = new Vector2(0.5f, 0.5f);
             _mrec.anchoredPosition = Vector2.Zero;
         }
@@ -178,9 +184,9 @@ internal sealed class AdvertOverlay
         go.transform.SetParent(parent, false);
         go.AddComponent<RectTransform>().Place(UiAnchor.TopLeft, new Vector2(8f, -8f), new Vector2(64f, 40f));
         var image = go.AddComponent<Image>();
-        image.color = Tag;
+        image.color = s_tag;
         image.cornerRadius = 8f;
         image.raycastTarget = false;
-        Label(go.transform, "Ad", 28, Ink, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
+        Label(go.transform, "Ad", 28, s_ink, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
     }
 }

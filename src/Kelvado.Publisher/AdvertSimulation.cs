@@ -8,19 +8,19 @@ namespace Kelvado.Publisher;
 /// </summary>
 public sealed record AdvertSimulation
 {
-    public float BannerFillRate { get; init; } = 1f;
-    public float MediumRectangleFillRate { get; init; } = 1f;
-    public float InterstitialFillRate { get; init; } = 1f;
-    public float RewardedFillRate { get; init; } = 1f;
+    public float BannerFillRate { get; set; } = 1f;
+    public float MediumRectangleFillRate { get; set; } = 1f;
+    public float InterstitialFillRate { get; set; } = 1f;
+    public float RewardedFillRate { get; set; } = 1f;
 
     /// <summary>Seconds before an interstitial can be closed.</summary>
-    public float InterstitialCloseDelay { get; init; } = 3f;
+    public float InterstitialCloseDelay { get; set; } = 3f;
 
     /// <summary>Seconds a rewarded advert runs before it grants its reward.</summary>
-    public float RewardedDuration { get; init; } = 15f;
+    public float RewardedDuration { get; set; } = 15f;
 
     /// <summary>Banner height in reference pixels (of the 1920 × 1080 canvas).</summary>
-    public float BannerHeight { get; init; } = 120f;
+    public float BannerHeight { get; set; } = 120f;
 
     /// <summary>The values with every one out of range replaced (each a logged error naming <paramref name="source"/>).</summary>
     public AdvertSimulation Checked(string source)

@@ -129,7 +129,7 @@ public sealed class RemoteConfigClient
         return fallback is not null ? new ConfigValue(key, fallback, fallback, ConfigValueSource.Default) : new ConfigValue(key, null, null, ConfigValueSource.Static);
     }
 
-    private Exception? Finish(WebRequestOperation request)
+    private RemoteConfigFetchException? Finish(WebRequestOperation request)
     {
         if (request.result == WebRequestResult.ProtocolError && request.responseCode == 429)
         {

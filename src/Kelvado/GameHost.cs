@@ -86,8 +86,10 @@ internal static class GameHost
         {
             var start = register(runtime, o);
             // The game defines its sounds as it registers; each is synthesised once, and a WAV in content/audio
-            // replaces the synthesised sound of its name.
-            SoundSynth.WarmUp();
+            // replaces the synthesised sound of its name. Without a sound device nothing reads the samples, so
+            // none is made; with one they are made on the thread pool while the first scene loads.
+            if (backend.Audio.IsAvailable)
+                _ = SoundSynth.WarmUpInBackground();
             AudioClips.LoadDirectory(Path.Combine(content.ContentRoot, "audio"));
             if (runtime.BuildList.Count == 0)
             {

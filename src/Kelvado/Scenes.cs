@@ -4,7 +4,7 @@ using Kelvado.Samples;
 
 namespace Kelvado;
 
-/// <summary>The executable's build list: the game's scenes, then the engine samples (3 "sample", 4 "showcase").</summary>
+/// <summary>The executable's build list: the game's scenes, then the engine samples ("sample", "showcase").</summary>
 public static class Scenes
 {
     /// <summary>

@@ -4,22 +4,41 @@ namespace Kelvado.Engine;
 /// Sound data in memory: interleaved samples from -1 to 1, one or two channels, at <see cref="frequency"/>
 /// frames per second. Made from a WAV file or synthesised (<see cref="Create"/>, <see cref="SoundSynth"/>);
 /// scene documents name clips through <see cref="AudioClips"/>. Clips are immutable once made and may be shared.
+/// A synthesised clip may know its length before its samples exist: they are made the first time they are read
+/// (playback on a sound device, an export), so a run without sound never makes them.
 /// </summary>
 public sealed class AudioClip
 {
+    private float[]? _samples;
+    private Action<float[]>? _fill;
+    private readonly object? _fillLock;
+
     private AudioClip(string name, float[] samples, int channels, int frequency)
     {
         this.name = name;
-        this.samples = samples;
+        _samples = samples;
         this.channels = channels;
         this.frequency = frequency;
         frameCount = samples.Length / channels;
     }
 
+    private AudioClip(string name, int frames, int frequency, Action<float[]> fill)
+    {
+        this.name = name;
+        _fill = fill;
+        _fillLock = new object();
+        channels = 1;
+        this.frequency = frequency;
+        frameCount = frames;
+    }
+
     public string name { get; set; }
 
     /// <summary>The samples, interleaved by channel (left, right, left, ...), each from -1 to 1.</summary>
-    public float[] samples { get; }
+    public float[] samples => _samples ?? Make();
+
+    /// <summary>Whether the samples exist yet (a synthesised clip makes them when first read).</summary>
+    public bool isLoaded => _samples is not null;
 
     /// <summary>1 (mono) or 2 (stereo).</summary>
     public int channels { get; }
@@ -55,6 +74,37 @@ public sealed class AudioClip
 
     /// <summary>Wraps an array the caller gives up (no copy, no clamping); for the synthesiser and the decoder.</summary>
     internal static AudioClip Wrap(string name, float[] samples, int channels, int frequency) => new(name, samples, channels, frequency);
+
+    /// <summary>
+    /// A mono clip of <paramref name="frames"/> frames whose samples <paramref name="fill"/> writes into a zeroed
+    /// array the first time they are read, on whichever thread reads them first (others wait for it).
+    /// </summary>
+    internal static AudioClip Deferred(string name, int frames, int frequency, Action<float[]> fill) => new(name, frames, frequency, fill);
+
+    /// <summary>Makes the samples of a deferred clip now (nothing for a clip that has them).</summary>
+    public void LoadAudioData() => _ = samples;
+
+    private float[] Make()
+    {
+        lock (_fillLock!)
+        {
+            if (_samples is not null)
+                return _samples;
+            var b = new float[frameCount];
+            try
+            {
+                _fill!(b);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"synthesising sound '{name}'");
+                Array.Clear(b);
+            }
+            _fill = null;
+            _samples = b;
+            return b;
+        }
+    }
 
     /// <summary>An empty clip (length 0): what a sound that failed to load becomes.</summary>
     public static AudioClip Silent(string name) => new(name ?? "", [], 1, 44100);

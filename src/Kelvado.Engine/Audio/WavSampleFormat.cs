@@ -7,5 +7,5 @@ public enum WavSampleFormat
     Pcm16,
 
     /// <summary>32-bit IEEE float.</summary>
-    Float32,
+    IeeeFloat32,
 }

@@ -7,5 +7,10 @@ namespace Kelvado.Engine;
 /// </summary>
 public sealed record ContentError(string File, string ObjectPath, string Message)
 {
-    public override string ToString() => ObjectPath.Length == 0 ? $"{File}: {Message}" : $"{File}: {ObjectPath}: {Message}";
+    /// <summary>The problem makes the document unusable (a component check or a document rule failed), beyond a field left at its default.</summary>
+    public bool Refusal { get; init; }
+
+    /// <summary>"file: /Object/Path: message", with control characters from the document escaped.</summary>
+    public override string ToString()
+        => ObjectPath.Length == 0 ? $"{File}: {Log.Printable(Message)}" : $"{File}: {Log.Printable(ObjectPath)}: {Log.Printable(Message)}";
 }

@@ -26,8 +26,10 @@ public sealed class ContentLoader
     {
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
+        MaxDepth = ContentLimits.MaxDepth,
     };
 
+    private static readonly List<IDocumentRule> s_rules = new();
 
     private static ContentLoader? s_shared;
 
@@ -74,6 +76,20 @@ public sealed class ContentLoader
         return Path.GetFullPath("content");
     }
 
+    /// <summary>
+    /// Adds a check of whole documents (one per rule type; adding another of the same type replaces it). The
+    /// loader and <see cref="ValidatePaths"/> apply it to every document it applies to.
+    /// </summary>
+    public static void AddRule(IDocumentRule rule)
+    {
+        ArgumentNullException.ThrowIfNull(rule);
+        lock (s_rules)
+        {
+            s_rules.RemoveAll(r => r.GetType() == rule.GetType());
+            s_rules.Add(rule);
+        }
+    }
+
     /// <summary>A build-list entry whose scene is the document at <paramref name="path"/>.</summary>
     public SceneEntry SceneEntry(string sceneName, string path) => new(sceneName, _ => LoadIntoScene(path));
 
@@ -89,7 +105,7 @@ public sealed class ContentLoader
         List<GameObject> roots;
         using (rt.BeginConstruction())
         {
-            roots = BuildDocument(ResolvePath(path), errors);
+            roots = BuildDocument(ResolvePath(path), errors, out _);
             var scene = rt.Scenes.ActiveSceneForCreation;
             foreach (var root in roots)
                 root.MoveToScene(scene);
@@ -99,7 +115,14 @@ public sealed class ContentLoader
     }
 
     /// <summary>Builds a one-root document as a new dormant template (never cached); null when it has no root. Errors are logged.</summary>
-    public GameObject? LoadTemplate(string path)
+    public GameObject? LoadTemplate(string path) => LoadTemplate(path, out _);
+
+    /// <summary>
+    /// As <see cref="LoadTemplate(string)"/>; <paramref name="refusal"/> is the first error that makes the
+    /// document unusable (it cannot be read or parsed, breaks a limit, a component check or a document rule),
+    /// or null. Such a template is still returned when there is one; the caller decides.
+    /// </summary>
+    public GameObject? LoadTemplate(string path, out ContentError? refusal)
     {
         var errors = new List<ContentError>();
         var full = ResolvePath(path);
@@ -107,12 +130,12 @@ public sealed class ContentLoader
         var rt = Runtime.Current;
         if (rt is null)
         {
-            roots = BuildDocument(full, errors);
+            roots = BuildDocument(full, errors, out refusal);
         }
         else
         {
             using (rt.BeginConstruction())
-                roots = BuildDocument(full, errors);
+                roots = BuildDocument(full, errors, out refusal);
         }
         if (roots.Count > 1)
             errors.Add(new ContentError(DisplayName(full), "", "a template document holds exactly one root object"));
@@ -174,7 +197,7 @@ public sealed class ContentLoader
             foreach (var file in files)
             {
                 using (rt.BeginConstruction())
-                    scratch.BuildDocument(file, errors);
+                    scratch.BuildDocument(file, errors, out _);
             }
         }
         finally
@@ -231,7 +254,7 @@ public sealed class ContentLoader
         List<GameObject> roots;
         try
         {
-            roots = BuildDocument(file, errors);
+            roots = BuildDocument(file, errors, out _);
         }
         finally
         {
@@ -246,15 +269,24 @@ public sealed class ContentLoader
         return template;
     }
 
-    /// <summary>Reads, parses and builds one document as dormant roots (the caller opens the construction scope).</summary>
-    private List<GameObject> BuildDocument(string fullPath, List<ContentError> errors)
+    /// <summary>
+    /// Reads, parses and builds one document as dormant roots (the caller opens the construction scope);
+    /// <paramref name="refusal"/> is the first error that makes it unusable, or null.
+    /// </summary>
+    private List<GameObject> BuildDocument(string fullPath, List<ContentError> errors, out ContentError? refusal)
     {
         var display = DisplayName(fullPath);
+        refusal = null;
         if (!BoundedFile.TryReadAllBytes(fullPath, BoundedFile.MaxDocumentBytes, out var bytes, out var why))
         {
-            errors.Add(new ContentError(display, "", why));
+            refusal = new ContentError(display, "", why);
+            errors.Add(refusal);
             return [];
         }
+        // Bytes that are not UTF-8 become U+FFFD, so the rest of the document still builds and the scan names the fields.
+        var repaired = !System.Text.Unicode.Utf8.IsValid(bytes);
+        if (repaired)
+            bytes = System.Text.Encoding.UTF8.GetBytes(System.Text.Encoding.UTF8.GetString(bytes));
         JsonDocument doc;
         try
         {
@@ -262,22 +294,72 @@ public sealed class ContentLoader
         }
         catch (JsonException e)
         {
-            var where = e.LineNumber is long line ? $" at line {line + 1}" : "";
-            errors.Add(new ContentError(display, "", $"invalid JSON{where}: {FirstSentence(e.Message)}"));
+            var where = e.LineNumber is long line ? $" at line {line + 1}, byte {(e.BytePositionInLine ?? 0) + 1}" : "";
+            refusal = new ContentError(display, "", $"invalid JSON{where}: {FirstSentence(e.Message)}");
+            errors.Add(refusal);
             return [];
         }
         using (doc)
         {
+            var first = errors.Count;
+            var scan = DocumentScan.Run(doc.RootElement, display, errors, repaired);
+            if (scan.Fatal)
+            {
+                refusal = errors[first];
+                return [];
+            }
             try
             {
-                return new DocumentBuilder(this, display, errors).Build(doc.RootElement);
+                var builder = new DocumentBuilder(this, display, errors);
+                var mark = errors.Count;
+                var roots = builder.Build(doc.RootElement);
+                var refusals = builder.Refusals + ApplyRules(fullPath, display, roots, errors);
+                if (refusals > 0)
+                    refusal = FirstRefusal(errors, mark);
+                return roots;
             }
             catch (Exception e)
             {
-                errors.Add(new ContentError(display, "", $"building failed ({e.GetType().Name}: {e.Message})"));
+                refusal = new ContentError(display, "", $"building failed ({e.GetType().Name}: {e.Message})");
+                errors.Add(refusal);
                 return [];
             }
         }
+    }
+
+    // The builder's own field errors come first; a refusal is a component check, a rule or a missing root.
+    private static ContentError FirstRefusal(List<ContentError> errors, int from)
+    {
+        for (var i = from; i < errors.Count; i++)
+        {
+            if (errors[i].Refusal)
+                return errors[i];
+        }
+        return errors[^1];
+    }
+
+    /// <summary>Applies the document rules that apply to the file; the number of problems they found.</summary>
+    private static int ApplyRules(string fullPath, string display, List<GameObject> roots, List<ContentError> errors)
+    {
+        IDocumentRule[] rules;
+        lock (s_rules)
+            rules = s_rules.ToArray();
+        var fileName = Path.GetFileName(fullPath);
+        var report = new ContentReport(display, errors);
+        foreach (var rule in rules)
+        {
+            if (!rule.AppliesTo(fileName))
+                continue;
+            try
+            {
+                rule.Check(roots, report);
+            }
+            catch (Exception e)
+            {
+                report.FailAt(null, $"the check {rule.GetType().Name} failed ({e.GetType().Name}: {e.Message})");
+            }
+        }
+        return report.Count;
     }
 
     private string ResolvePath(string path)
@@ -286,6 +368,9 @@ public sealed class ContentLoader
             return Path.GetFullPath(path);
         return Path.GetFullPath(Path.Combine(ContentRoot, path));
     }
+
+    /// <summary>How <paramref name="path"/> is named in messages (see <see cref="DisplayName"/>).</summary>
+    public string DisplayNameOf(string path) => DisplayName(Path.GetFullPath(path));
 
     /// <summary>How a file is named in messages: "content/levels/level-01.json" inside the content folder, else relative to the working folder.</summary>
     internal string DisplayName(string fullPath)
@@ -307,9 +392,17 @@ public sealed class ContentLoader
             Log.Error(e.ToString());
     }
 
+    // The parser's own position ("LineNumber: 51 | BytePositionInLine: 3", counted from 0) is given from 1 in front.
     private static string FirstSentence(string message)
     {
-        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return cut > 0 ? message[..cut] : message;
+        foreach (var tail in s_parserTails)
+        {
+            var cut = message.IndexOf(tail, StringComparison.Ordinal);
+            if (cut > 0)
+                message = message[..cut];
+        }
+        return message;
     }
+
+    private static readonly string[] s_parserTails = [" Path:", " LineNumber:", " | LineNumber:"];
 }

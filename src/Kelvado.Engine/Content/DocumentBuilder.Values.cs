@@ -103,10 +103,9 @@ internal sealed partial class DocumentBuilder
         }
         if (type == typeof(float) || type == typeof(double) || type == typeof(decimal))
         {
-            var d = e.GetDouble();
-            if (type == typeof(float) && (float.IsInfinity((float)d) || double.IsNaN(d)))
+            if (!TryFinite(e, out var d))
             {
-                Fail(site, field, $"{e.GetRawText()} is out of range");
+                Fail(site, field, OutOfRange(e));
                 return false;
             }
             value = type == typeof(float) ? (float)d : type == typeof(double) ? d : (object)e.GetDecimal();
@@ -157,7 +156,12 @@ internal sealed partial class DocumentBuilder
                     ok = false;
                     break;
                 }
-                v[count++] = item.GetSingle();
+                if (!TryFinite(item, out var d))
+                {
+                    Fail(site, $"{field}[{count}]", OutOfRange(item));
+                    return false;
+                }
+                v[count++] = (float)d;
             }
         }
         if (ok)
@@ -183,6 +187,16 @@ internal sealed partial class DocumentBuilder
         return false;
     }
 
+    /// <summary>The number as a double when it is finite and within <see cref="ContentLimits.MaxMagnitude"/>.</summary>
+    internal static bool TryFinite(JsonElement e, out double value)
+    {
+        value = e.GetDouble();
+        return double.IsFinite(value) && Math.Abs(value) <= ContentLimits.MaxMagnitude;
+    }
+
+    private static string OutOfRange(JsonElement e)
+        => $"{e.GetRawText()} is not a finite number of at most {ContentLimits.MaxMagnitude:0e0} in size";
+
     private bool TryColor(JsonElement e, Site site, string field, out object? value)
     {
         value = null;
@@ -199,7 +213,7 @@ internal sealed partial class DocumentBuilder
             var ok = true;
             foreach (var item in e.EnumerateArray())
             {
-                if (item.ValueKind != JsonValueKind.Number || item.GetSingle() is < 0f or > 1f)
+                if (item.ValueKind != JsonValueKind.Number || !(item.GetSingle() is >= 0f and <= 1f))
                 {
                     ok = false;
                     break;

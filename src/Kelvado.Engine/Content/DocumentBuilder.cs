@@ -15,6 +15,7 @@ internal sealed partial class DocumentBuilder
     private readonly List<ContentError> _errors;
     private readonly List<GameObject> _roots = new();
     private readonly List<PendingComponent> _pending = new();
+    private readonly ContentReport _report;
 
     private readonly record struct PendingComponent(Component Component, JsonElement Element, Site Site);
 
@@ -26,7 +27,11 @@ internal sealed partial class DocumentBuilder
         _loader = loader;
         _file = displayFile;
         _errors = errors;
+        _report = new ContentReport(displayFile, errors);
     }
+
+    /// <summary>Problems that make the document unusable: component checks that failed, no root at all.</summary>
+    public int Refusals => _report.Count;
 
     public List<GameObject> Build(JsonElement document)
     {
@@ -47,6 +52,11 @@ internal sealed partial class DocumentBuilder
                 Error("", "\"roots\" must be an array of objects");
                 return _roots;
             }
+            if (roots.GetArrayLength() == 0)
+            {
+                _report.FailAt(null, "\"roots\" holds no object; a document needs at least one");
+                return _roots;
+            }
             foreach (var node in roots.EnumerateArray())
             {
                 var go = BuildNode(node, null, "");
@@ -62,6 +72,8 @@ internal sealed partial class DocumentBuilder
         }
         foreach (var p in _pending)
             ApplyFields(p);
+        foreach (var p in _pending)
+            CheckComponent(p.Component);
         return _roots;
     }
 
@@ -78,7 +90,7 @@ internal sealed partial class DocumentBuilder
             if (nameEl.ValueKind == JsonValueKind.String && !string.IsNullOrEmpty(nameEl.GetString()))
                 name = nameEl.GetString();
             else
-                Error(parentPath, $"field 'name': expected a non-empty string, got {Describe(nameEl)}");
+                Error(parentPath + "/?", $"field 'name': expected a non-empty string, got {Describe(nameEl)}");
         }
 
         GameObject go;
@@ -215,8 +227,10 @@ internal sealed partial class DocumentBuilder
                         t.localRotation = (System.Numerics.Quaternion)rot!;
                     break;
                 case "scale":
-                    if (p.Value.ValueKind == JsonValueKind.Number)
-                        t.localScale = new System.Numerics.Vector3(p.Value.GetSingle());
+                    if (p.Value.ValueKind == JsonValueKind.Number && TryFinite(p.Value, out var uniform))
+                        t.localScale = new System.Numerics.Vector3((float)uniform);
+                    else if (p.Value.ValueKind == JsonValueKind.Number)
+                        Fail(site, p.Name, OutOfRange(p.Value));
                     else if (TryConvert(typeof(System.Numerics.Vector3), p.Value, null, site, p.Name, out var scale))
                         t.localScale = (System.Numerics.Vector3)scale!;
                     break;
@@ -305,6 +319,22 @@ internal sealed partial class DocumentBuilder
             if (!TryConvert(slot.Type, p.Value, SafeGet(slot, component), pending.Site, p.Name, out var value))
                 continue;
             TrySet(slot, component, value, pending.Site, p.Name);
+        }
+    }
+
+    // The component's own view of its fields, as the build will see them.
+    private void CheckComponent(Component component)
+    {
+        if (component is not IContentChecked check)
+            return;
+        _report.Enter(component);
+        try
+        {
+            check.CheckContent(_report);
+        }
+        catch (Exception e)
+        {
+            _report.FailAt(component.gameObject, $"component '{component.GetType().Name}': its check failed ({e.GetType().Name}: {e.Message})");
         }
     }
 

@@ -77,7 +77,7 @@ internal sealed class Destroyer
             if (c._onEnableCalled)
             {
                 c._onEnableCalled = false;
-                _rt.Frame.Call(c, HookId.OnDisable);
+                FrameLists.Call(c, HookId.OnDisable);
             }
             if (c is MonoBehaviour mb)
                 _rt.Scheduler.StopRoutinesOf(mb);
@@ -87,7 +87,7 @@ internal sealed class Destroyer
         foreach (var c in comps)
         {
             if (c._awoken)
-                _rt.Frame.Call(c, HookId.OnDestroy);
+                FrameLists.Call(c, HookId.OnDestroy);
         }
         foreach (var c in comps)
         {
@@ -129,12 +129,12 @@ internal sealed class Destroyer
         if (c._onEnableCalled)
         {
             c._onEnableCalled = false;
-            _rt.Frame.Call(c, HookId.OnDisable);
+            FrameLists.Call(c, HookId.OnDisable);
         }
         if (c is MonoBehaviour mb)
             _rt.Scheduler.StopRoutinesOf(mb);
         if (c._awoken)
-            _rt.Frame.Call(c, HookId.OnDestroy);
+            FrameLists.Call(c, HookId.OnDestroy);
         c.IsAlive = false;
         c.IsDestroyPending = false;
         c._gameObject?._components.Remove(c);

@@ -132,7 +132,7 @@ internal sealed class FrameLists
         }
     }
 
-    public void Call(Component c, HookId hook)
+    public static void Call(Component c, HookId hook)
     {
         try
         {

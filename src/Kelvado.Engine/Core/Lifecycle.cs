@@ -26,12 +26,12 @@ internal static class Lifecycle
         if (shouldBeOn && !c._onEnableCalled)
         {
             c._onEnableCalled = true;
-            rt.Frame.Call(c, HookId.OnEnable);
+            FrameLists.Call(c, HookId.OnEnable);
         }
         else if (!shouldBeOn && c._onEnableCalled)
         {
             c._onEnableCalled = false;
-            rt.Frame.Call(c, HookId.OnDisable);
+            FrameLists.Call(c, HookId.OnDisable);
         }
     }
 
@@ -79,14 +79,14 @@ internal static class Lifecycle
         {
             c._awoken = true;
             rt.Frame.Register(c);
-            rt.Frame.Call(c, HookId.Awake);
+            FrameLists.Call(c, HookId.Awake);
             if (!c.IsAlive || !c.gameObject.activeInHierarchy)
                 return;
         }
         if (c.enabled && !c._onEnableCalled)
         {
             c._onEnableCalled = true;
-            rt.Frame.Call(c, HookId.OnEnable);
+            FrameLists.Call(c, HookId.OnEnable);
         }
     }
 
@@ -95,7 +95,7 @@ internal static class Lifecycle
         if (c._onEnableCalled)
         {
             c._onEnableCalled = false;
-            rt.Frame.Call(c, HookId.OnDisable);
+            FrameLists.Call(c, HookId.OnDisable);
         }
         if (c is MonoBehaviour mb)
             rt.Scheduler.StopRoutinesOf(mb);

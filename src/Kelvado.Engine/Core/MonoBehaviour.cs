@@ -38,6 +38,7 @@ public abstract class MonoBehaviour : Behaviour
 
     public void StopCoroutine(IEnumerator routine) => Sched.Stop(this, routine);
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Component API: called on the component like the other StopCoroutine overloads")]
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine is not null)

@@ -37,7 +37,7 @@ public sealed class Transform : Component
     public Transform GetChild(int index)
     {
         if ((uint)index >= (uint)_children.Count)
-            throw new IndexOutOfRangeException($"'{name}' has {_children.Count} children; child {index} does not exist");
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"'{name}' has {_children.Count} children; child {index} does not exist");
         return _children[index];
     }
 

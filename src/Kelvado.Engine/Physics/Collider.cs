@@ -67,7 +67,8 @@ public abstract class Collider : Component, ISlotted
         set
         {
             _material = value;
-            _world?.ColliderMaterialChanged(this);
+            if (_world is not null)
+                PhysicsWorld.ColliderMaterialChanged(this);
         }
     }
 

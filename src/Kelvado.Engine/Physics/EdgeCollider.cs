@@ -6,7 +6,7 @@ namespace Kelvado.Engine;
 /// A chain of edges through points in the object's local x–y plane: ground, ramps, loops. Edges have no area and no
 /// mass, and collide from both sides.
 /// </summary>
-public sealed class EdgeCollider : Collider
+public sealed class EdgeCollider : Collider, IContentChecked
 {
     [SerializeField] private Vector2[] _points = [];
     [SerializeField] private Vector2 _offset;
@@ -31,6 +31,9 @@ public sealed class EdgeCollider : Collider
         get => _loop;
         set { _loop = value; ShapeChanged(); }
     }
+
+    public void CheckContent(ContentReport report)
+        => report.Between(nameof(points), _points.Length, 0, ContentLimits.MaxOutlinePoints, "points");
 
     internal override void BuildShapes(ShapeBuilder b)
     {

@@ -75,7 +75,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The solver's pair filter: false keeps two fixtures from ever touching.</summary>
-    private bool ContactFilter(Fixture fa, Fixture fb)
+    internal bool ContactFilter(Fixture fa, Fixture fb)
     {
         if (fa.Tag is not Collider a || fb.Tag is not Collider b)
             return true;
@@ -117,7 +117,7 @@ public sealed partial class PhysicsWorld
         _keyScratch.Clear();
     }
 
-    internal void ColliderMaterialChanged(Collider c)
+    internal static void ColliderMaterialChanged(Collider c)
     {
         var mat = c.EffectiveMaterial;
         for (var i = 0; i < c._fixtures.Count; i++)

@@ -12,6 +12,9 @@ public sealed partial class PhysicsWorld
 
     private int _stepStamp;
 
+    /// <summary>Stopwatch ticks the last <see cref="Step"/> took, callbacks included (read by the benchmarks).</summary>
+    internal long LastStepTicks;
+
     /// <summary>
     /// Advances the simulation by <paramref name="dt"/> seconds (one fixed step) and delivers the callbacks. The
     /// runtime calls it from the fixed-step phase; tools and benchmarks may call it directly.
@@ -20,6 +23,7 @@ public sealed partial class PhysicsWorld
     {
         if (!(dt > 0f) || !float.IsFinite(dt))
             return;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         _stepStamp++;
         _unloadingScene = null;
         var h = dt / SubStepCount;
@@ -66,6 +70,7 @@ public sealed partial class PhysicsWorld
         WriteBack();
         BuildEvents();
         DeliverEvents();
+        LastStepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
     }
 
     /// <summary>Layer changes, re-parenting, and static colliders or child colliders that code moved.</summary>

@@ -98,6 +98,8 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     internal World Solver => _solver;
 
+    internal SolverIterations Iterations => _iterations;
+
     /// <summary>A static body without fixtures: the world side of joints and of frozen axes.</summary>
     internal Body AnchorBody { get; }
 

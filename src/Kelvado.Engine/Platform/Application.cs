@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 
 namespace Kelvado.Engine;
@@ -154,7 +155,7 @@ public static class Application
     {
         if (!TryCheckUrl(url, out var address, out var reason))
         {
-            Log.Error($"OpenURL refused \"{Printable(url)}\": {reason}");
+            Log.Error($"OpenURL refused \"{Log.Printable(url)}\": {reason}");
             return false;
         }
         try
@@ -201,23 +202,84 @@ public static class Application
             reason = $"the scheme '{uri.Scheme}' is not allowed (only http, https and mailto)";
             return false;
         }
+        if (uri.Scheme == "mailto")
+            return TryCheckMailto(url.Trim(), out address, out reason);
         address = uri.AbsoluteUri;
         reason = "";
         return true;
     }
 
-    private static string Printable(string? s)
+    /// <summary>
+    /// A feedback-mail link: "mailto:", the address, "?subject=" and "&amp;body=" with both texts percent-encoded
+    /// as UTF-8 (a space as %20). The result passes <see cref="OpenURL"/>.
+    /// </summary>
+    public static string MailtoLink(string address, string subject, string body)
     {
-        if (s is null)
-            return "null";
-        var sb = new StringBuilder(s.Length);
-        foreach (var c in s)
-        {
-            if (char.IsControl(c))
-                sb.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
-            else
-                sb.Append(c);
-        }
-        return sb.ToString();
+        ArgumentNullException.ThrowIfNull(address);
+        return $"mailto:{address}?subject={Uri.EscapeDataString(subject ?? "")}&body={Uri.EscapeDataString(body ?? "")}";
     }
+
+    /// <summary>
+    /// A mailto address carries one or more recipients and at most a subject and a body; any other header (attach=,
+    /// cc=, bcc=, from=...) is refused. The address handed on is rebuilt with both texts percent-encoded.
+    /// </summary>
+    private static bool TryCheckMailto(string url, out string address, out string reason)
+    {
+        address = "";
+        var rest = url["mailto:".Length..];
+        var q = rest.IndexOf('?', StringComparison.Ordinal);
+        var to = Uri.UnescapeDataString(q < 0 ? rest : rest[..q]);
+        foreach (var one in to.Split(','))
+        {
+            var r = one.Trim();
+            var at = r.IndexOf('@', StringComparison.Ordinal);
+            if (at <= 0 || at == r.Length - 1 || r.AsSpan().IndexOfAny(s_notInAddress) >= 0)
+            {
+                reason = $"'{r}' is not a mail address";
+                return false;
+            }
+        }
+        string? subject = null, body = null;
+        if (q >= 0)
+        {
+            foreach (var pair in rest[(q + 1)..].Split('&'))
+            {
+                if (pair.Length == 0)
+                    continue;
+                var eq = pair.IndexOf('=', StringComparison.Ordinal);
+                var name = Uri.UnescapeDataString(eq < 0 ? pair : pair[..eq]).ToLowerInvariant();
+                var value = eq < 0 ? "" : Uri.UnescapeDataString(pair[(eq + 1)..]);
+                if (name == "subject" && subject is null)
+                {
+                    subject = value;
+                }
+                else if (name == "body" && body is null)
+                {
+                    body = value;
+                }
+                else
+                {
+                    reason = name is "subject" or "body"
+                        ? $"a mailto address gives '{name}' only once"
+                        : $"a mailto address may carry only a subject and a body, not '{name}'";
+                    return false;
+                }
+            }
+        }
+        var sb = new StringBuilder("mailto:");
+        sb.Append(Uri.EscapeDataString(to.Trim()).Replace("%40", "@", StringComparison.Ordinal).Replace("%2C", ",", StringComparison.Ordinal));
+        var sep = '?';
+        if (subject is not null)
+        {
+            sb.Append(sep).Append("subject=").Append(Uri.EscapeDataString(subject));
+            sep = '&';
+        }
+        if (body is not null)
+            sb.Append(sep).Append("body=").Append(Uri.EscapeDataString(body));
+        address = sb.ToString();
+        reason = "";
+        return true;
+    }
+
+    private static readonly SearchValues<char> s_notInAddress = SearchValues.Create(" <>\"\\?&=();:");
 }

@@ -5,6 +5,7 @@ using SQLitePCL;
 namespace Kelvado.Engine;
 
 /// <summary>The type a key of the <see cref="KeyValueStore"/> holds.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "Named after the store's GetInt, GetFloat and GetString, which the game calls")]
 public enum KeyValueType
 {
     Int,

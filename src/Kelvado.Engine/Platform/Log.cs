@@ -26,6 +26,36 @@ public static class Log
     /// <summary>When false, info lines are not echoed to the console (they still reach the file and listeners).</summary>
     public static bool EchoInfo { get; set; } = true;
 
+    /// <summary>
+    /// Text from outside the program (file contents, addresses, names) as it may appear in a message: control
+    /// characters are written as \uXXXX escapes, so a line of the log is one line and shows what the file holds.
+    /// </summary>
+    public static string Printable(string? text)
+    {
+        if (text is null)
+            return "null";
+        var clean = true;
+        foreach (var c in text)
+        {
+            if (char.IsControl(c))
+            {
+                clean = false;
+                break;
+            }
+        }
+        if (clean)
+            return text;
+        var sb = new System.Text.StringBuilder(text.Length + 8);
+        foreach (var c in text)
+        {
+            if (char.IsControl(c))
+                sb.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+            else
+                sb.Append(c);
+        }
+        return sb.ToString();
+    }
+
     public static void Info(string message) => Write(LogLevel.Info, message);
 
     public static void Warning(string message) => Write(LogLevel.Warning, message);

@@ -13,6 +13,7 @@ namespace Kelvado.Engine;
 /// and post to that queue, so a result that arrives after its runtime has gone is dropped rather than run
 /// inside a later one.
 /// </remarks>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "It is a queue: work posted from other threads runs in order on the main thread")]
 public sealed class MainThreadQueue : EngineSystem
 {
     private static volatile MainThreadQueue? s_current;

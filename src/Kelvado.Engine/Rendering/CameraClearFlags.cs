@@ -1,6 +1,7 @@
 namespace Kelvado.Engine;
 
 /// <summary>What a camera draws behind its scene.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "The camera API's name (camera.clearFlags), which the game's code uses")]
 public enum CameraClearFlags
 {
     /// <summary>The sky gradient of <see cref="RenderSettings"/> (top colour overhead, bottom colour at the horizon).</summary>

@@ -106,6 +106,7 @@ public sealed class Material
         _ => LogMissing(propertyName),
     };
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Material API: asked of a material, like GetColor and SetColor")]
     public bool HasProperty(string propertyName)
         => propertyName is "_Color" or "_BaseColor" or "_TintColor" or "_EmissionColor" or "_MainTex";
 

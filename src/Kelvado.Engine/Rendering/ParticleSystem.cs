@@ -10,10 +10,10 @@ namespace Kelvado.Engine;
 /// simulation advances by scaled time after Update and the routines (so it freezes with the game), and only while
 /// the component is enabled and its object active.
 /// </summary>
-public sealed partial class ParticleSystem : Component, ISlotted
+public sealed partial class ParticleSystem : Component, ISlotted, IContentChecked
 {
     /// <summary>Acceleration in m/s² that <see cref="gravityModifier"/> scales.</summary>
-    public static Vector3 gravity = new(0f, -9.81f, 0f);
+    public static Vector3 gravity { get; set; } = new(0f, -9.81f, 0f);
 
     private static readonly List<ParticleSystem> s_family = new();
     private static int s_seedCounter;
@@ -92,6 +92,17 @@ public sealed partial class ParticleSystem : Component, ISlotted
 
     /// <summary>Seed of the system's random numbers; 0 picks a new one per system.</summary>
     public int randomSeed;
+
+    public void CheckContent(ContentReport report)
+    {
+        report.Between(nameof(maxParticles), maxParticles, 0, ContentLimits.MaxParticles, "particles");
+        report.Within(nameof(rateOverTime), rateOverTime, 0f, ContentLimits.MaxParticles);
+        for (var i = 0; i < bursts.Length; i++)
+        {
+            report.Between($"{nameof(bursts)}[{i}].count", bursts[i].count, 0, ContentLimits.MaxParticles, "particles");
+            report.Between($"{nameof(bursts)}[{i}].cycles", bursts[i].cycles, 0, ContentLimits.MaxParticles, "cycles");
+        }
+    }
 
     private Particle[] _particles = [];
     private int _count;

@@ -62,6 +62,15 @@ public class Button : Selectable, IPointerClickHandler
         _onClick.Invoke();
     }
 
+    /// <summary>A keyboard or gamepad press: a click.</summary>
+    public override bool OnSubmit()
+    {
+        if (!IsActive() || !IsInteractable())
+            return false;
+        _onClick.Invoke();
+        return true;
+    }
+
     protected internal override void OnDisable()
     {
         base.OnDisable();

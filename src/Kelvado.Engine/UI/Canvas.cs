@@ -4,10 +4,12 @@ namespace Kelvado.Engine;
 
 /// <summary>
 /// The root of a screen-space interface. Its rectangle covers the whole screen; its content is laid out in
-/// reference pixels and scaled to the window by <see cref="scaleFactor"/>, which blends the width and height
-/// ratios to the <see cref="referenceResolution"/> (geometrically, weighted by <see cref="matchWidthOrHeight"/>):
-/// at 1280 × 720 a 1920 × 1080 reference scales by 2/3, at 1920 × 1200 by about 1.054, and anchored content stays
-/// on screen at any aspect. Canvases are drawn in ascending <see cref="sortingOrder"/> (ties in the order they
+/// reference pixels and scaled to the window by <see cref="scaleFactor"/>. By default (<see cref="CanvasScaleMode.Shrink"/>)
+/// that is the smaller of the width and height ratios to the <see cref="referenceResolution"/>, so the canvas is
+/// never smaller than the reference in either direction and a layout of the reference size (a panel whose
+/// <see cref="RectTransform.childFrame"/> is the reference resolution, for example) fits any window from 4:3 to 21:9 and beyond: at 1280 × 720 a
+/// 1920 × 1080 reference scales by 2/3, at 1920 × 800 by 0.74 (canvas 2592 × 1080), at 900 × 900 by 0.47 (canvas
+/// 1920 × 1920). Anchored content stays on screen at any aspect. Canvases are drawn in ascending <see cref="sortingOrder"/> (ties in the order they
 /// were enabled), each in hierarchy order, so the last drawn is on top and is hit first. A canvas inside another
 /// canvas is laid out as a plain child of it.
 /// </summary>
@@ -19,7 +21,10 @@ public sealed class Canvas : Behaviour
     /// <summary>The resolution the layout is designed for, in pixels.</summary>
     public Vector2 referenceResolution = new(1920f, 1080f);
 
-    /// <summary>0 scales with the width ratio, 1 with the height ratio, 0.5 with their geometric mean.</summary>
+    /// <summary>How the window size becomes the scale factor.</summary>
+    public CanvasScaleMode scaleMode = CanvasScaleMode.Shrink;
+
+    /// <summary>With <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 scales with the width ratio, 1 with the height ratio, 0.5 with their geometric mean.</summary>
     public float matchWidthOrHeight = 0.5f;
 
     internal int _registration;
@@ -30,7 +35,7 @@ public sealed class Canvas : Behaviour
         get
         {
             var (w, h) = ScreenSize();
-            return ScaleFor(w, h, referenceResolution, matchWidthOrHeight);
+            return ScaleFor(w, h, referenceResolution, scaleMode, matchWidthOrHeight);
         }
     }
 
@@ -54,12 +59,27 @@ public sealed class Canvas : Behaviour
         get
         {
             var (w, h) = ScreenSize();
-            var s = ScaleFor(w, h, referenceResolution, matchWidthOrHeight);
+            var s = ScaleFor(w, h, referenceResolution, scaleMode, matchWidthOrHeight);
             return new Vector2(w / s, h / s);
         }
     }
 
     /// <summary>The scale for a screen of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public static float ScaleFor(float width, float height, Vector2 reference, CanvasScaleMode mode, float match = 0.5f)
+    {
+        if (width <= 0f || height <= 0f || reference.X <= 0f || reference.Y <= 0f)
+            return 1f;
+        var rw = width / reference.X;
+        var rh = height / reference.Y;
+        return mode switch
+        {
+            CanvasScaleMode.Shrink => MathF.Min(rw, rh),
+            CanvasScaleMode.Expand => MathF.Max(rw, rh),
+            _ => ScaleFor(width, height, reference, match),
+        };
+    }
+
+    /// <summary>The scale for a screen of <paramref name="width"/> × <paramref name="height"/> pixels, blending the two ratios geometrically by <paramref name="match"/>.</summary>
     public static float ScaleFor(float width, float height, Vector2 reference, float match)
     {
         if (width <= 0f || height <= 0f || reference.X <= 0f || reference.Y <= 0f)
@@ -91,14 +111,15 @@ public sealed class Canvas : Behaviour
             Store(rt, m, r);
         Visit(gameObject, m, r, results);
         var children = transform;
+        var area = RectTransform.ChildArea(rt, r);
         for (var i = 0; i < children.childCount; i++)
-            Walk(children.GetChild(i), m, r, results);
+            Walk(children.GetChild(i), m, area, results);
     }
 
     internal void GetRootLayout(out Matrix3x2 toScreen, out Rect rect)
     {
         var (w, h) = ScreenSize();
-        var s = ScaleFor(w, h, referenceResolution, matchWidthOrHeight);
+        var s = ScaleFor(w, h, referenceResolution, scaleMode, matchWidthOrHeight);
         var cw = w / s;
         var ch = h / s;
         rect = new Rect(-cw * 0.5f, -ch * 0.5f, cw, ch);
@@ -124,8 +145,9 @@ public sealed class Canvas : Behaviour
         if (rt is not null)
             Store(rt, m, r);
         Visit(go, m, r, results);
+        var area = RectTransform.ChildArea(rt, r);
         for (var i = 0; i < t.childCount; i++)
-            Walk(t.GetChild(i), m, r, results);
+            Walk(t.GetChild(i), m, area, results);
     }
 
     private static void Visit(GameObject go, in Matrix3x2 m, Rect r, List<Graphic> results)

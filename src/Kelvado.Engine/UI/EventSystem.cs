@@ -11,9 +11,10 @@ namespace Kelvado.Engine;
 /// lets the pointer through; anything that is one blocks what is under it, whether or not it handles the event.
 /// The mouse is pointer −1; each touch is its own pointer, so several controls can be held at once (while touches
 /// are present the mouse is ignored). Controls pressed or released by name (<see cref="Input.controlEvents"/>, from
-/// replays and tests) are delivered to the active object of that name as a press and a release there.
+/// replays and tests) are delivered to the active object of that name as a press and a release there. The keyboard
+/// and the gamepad move a visible focus among the selectables of the active <see cref="NavigationGroup"/> and press them.
 /// </summary>
-public sealed class EventSystem : EngineSystem
+public sealed partial class EventSystem : EngineSystem
 {
     private const int MousePointerId = -1;
     private const int FirstControlPointerId = -100;
@@ -106,6 +107,7 @@ public sealed class EventSystem : EngineSystem
         ProcessTouches(input);
         if (input.Touches.Count == 0 || _mousePressed)
             ProcessMouse(input);
+        ProcessNavigation(input);
     }
 
     public override void SceneUnloading(Scene scene)
@@ -113,6 +115,7 @@ public sealed class EventSystem : EngineSystem
         _ = scene;
         _controls.Clear();
         currentSelectedGameObject = null;
+        _activeGroup = null;
     }
 
     internal void RegisterCanvas(Canvas canvas)
@@ -347,7 +350,7 @@ public sealed class EventSystem : EngineSystem
             Send(data.pointerDrag, Ev.Drag, data);
     }
 
-    private void Release(PointerEventData data, GameObject? hit)
+    private static void Release(PointerEventData data, GameObject? hit)
     {
         var press = data.pointerPress;
         if (press is not null)

@@ -53,6 +53,7 @@ public class Image : Graphic
     [SerializeField] private int _fillOrigin;
     [SerializeField] private bool _fillClockwise = true;
     [SerializeField] private float _cornerRadius;
+    [SerializeField] private float _outlineWidth;
     [SerializeField] private bool _preserveAspect;
     [SerializeField] private float _iconScale = 1f;
 
@@ -137,6 +138,13 @@ public class Image : Graphic
         set { if (_cornerRadius != value) { _cornerRadius = value; SetVerticesDirty(); } }
     }
 
+    /// <summary>Above 0 (reference pixels), an image without sprite or icon draws only its rounded border, this wide.</summary>
+    public float outlineWidth
+    {
+        get => _outlineWidth;
+        set { if (_outlineWidth != value) { _outlineWidth = value; SetVerticesDirty(); } }
+    }
+
     /// <summary>Keeps a textured sprite's aspect ratio inside the rectangle (centred).</summary>
     public bool preserveAspect
     {
@@ -166,6 +174,10 @@ public class Image : Graphic
             var side = Math.Min(r.width, r.height) * _iconScale;
             var box = new Rect(r.center.X - side * 0.5f, r.center.Y - side * 0.5f, side, side);
             UiShapes.AddIcon(target, icon, box, c);
+        }
+        else if (_outlineWidth > 0f)
+        {
+            UiShapes.AddRoundedRectOutline(target, r, _cornerRadius, _outlineWidth, c);
         }
         else
         {

@@ -18,6 +18,7 @@ public sealed class RectTransform : Component
     [SerializeField] private Vector2 _pivot = new(0.5f, 0.5f);
     [SerializeField] private Vector2 _anchoredPosition;
     [SerializeField] private Vector2 _sizeDelta = new(100f, 100f);
+    [SerializeField] private Vector2 _childFrame;
 
     // Placement found by the last layout pass of the canvas (screen pixels, y up).
     internal Matrix3x2 _toScreen = Matrix3x2.Identity;
@@ -35,6 +36,13 @@ public sealed class RectTransform : Component
 
     /// <summary>Added to the distance between the anchors to give the size, in reference pixels (the size itself when both anchors coincide).</summary>
     public Vector2 sizeDelta { get => _sizeDelta; set => _sizeDelta = value; }
+
+    /// <summary>
+    /// When both sides are above 0 (reference pixels), the children are laid out in a rectangle of this size centred
+    /// in this one, not in this rectangle: a panel can stretch over the whole canvas (its dim background catching the
+    /// pointer everywhere) while its content keeps a fixed layout of the reference size in the middle. Zero: off.
+    /// </summary>
+    public Vector2 childFrame { get => _childFrame; set => _childFrame = value; }
 
     /// <summary>The lower-left corner's offset from the lower-left anchor, in reference pixels.</summary>
     public Vector2 offsetMin
@@ -140,6 +148,7 @@ public sealed class RectTransform : Component
     public void SetSizeWithCurrentAnchors(int axis, float size)
     {
         Resolve(transform.parent, out _, out var pr);
+        pr = ChildArea(transform.parent, pr);
         if (axis == 0)
             _sizeDelta.X = size - (_anchorMax.X - _anchorMin.X) * pr.width;
         else
@@ -202,8 +211,24 @@ public sealed class RectTransform : Component
             return;
         }
         Resolve(t.parent, out var pm, out var pr);
+        pr = ChildArea(t.parent, pr);
         LayoutChild(pm, pr, t, t.gameObject.GetComponent<RectTransform>(), out toScreen, out rect);
     }
+
+    /// <summary>The rectangle the children of <paramref name="parent"/> are laid out in, given its own <paramref name="rect"/>.</summary>
+    internal static Rect ChildArea(RectTransform? parent, Rect rect)
+    {
+        if (parent is null)
+            return rect;
+        var f = parent._childFrame;
+        if (f.X <= 0f || f.Y <= 0f)
+            return rect;
+        var c = rect.center;
+        return new Rect(c.X - f.X * 0.5f, c.Y - f.Y * 0.5f, f.X, f.Y);
+    }
+
+    internal static Rect ChildArea(Transform? parent, Rect rect)
+        => parent is null ? rect : ChildArea(parent.gameObject.GetComponent<RectTransform>(), rect);
 
     internal static Rect Bounds(in Matrix3x2 m, Rect r)
     {

@@ -157,6 +157,18 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         UpdateVisual();
     }
 
+    /// <summary>
+    /// The keyboard or gamepad pressed it (Return, the gamepad's south button) while it had the focus or was its
+    /// group's default. Returns true when it acted; the base does nothing.
+    /// </summary>
+    public virtual bool OnSubmit() => false;
+
+    /// <summary>
+    /// A navigation key pointing in <paramref name="direction"/> (a unit step, y up) while it has the focus. Returns
+    /// true when it used the key itself (a slider changing its value) instead of letting the focus move.
+    /// </summary>
+    public virtual bool OnMove(System.Numerics.Vector2 direction) => false;
+
     /// <summary>Applies the tint of the current state to the target graphic.</summary>
     protected void UpdateVisual()
     {

@@ -125,6 +125,22 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
             UpdateDrag(eventData.position);
     }
 
+    /// <summary>
+    /// A navigation key along the slider's axis moves the value a tenth of its range (one whole number with
+    /// <see cref="wholeNumbers"/>) toward that end; keys across the axis move the focus on.
+    /// </summary>
+    public override bool OnMove(Vector2 direction)
+    {
+        if (!IsActive() || !IsInteractable())
+            return false;
+        var along = Axis == 0 ? direction.X : direction.Y;
+        if (along == 0f)
+            return false;
+        var step = _wholeNumbers ? 1f : (_maxValue - _minValue) * 0.1f;
+        value += MathF.Sign(along) * (IsReversed ? -step : step);
+        return true;
+    }
+
     public virtual void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;
 
     private float ClampValue(float input)

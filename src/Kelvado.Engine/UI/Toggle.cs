@@ -26,6 +26,15 @@ public class Toggle : Selectable, IPointerClickHandler
         isOn = !isOn;
     }
 
+    /// <summary>A keyboard or gamepad press flips it.</summary>
+    public override bool OnSubmit()
+    {
+        if (!IsActive() || !IsInteractable())
+            return false;
+        isOn = !isOn;
+        return true;
+    }
+
     protected internal override void OnEnable()
     {
         base.OnEnable();

@@ -60,6 +60,49 @@ public static class UiShapes
             vh.AddTriangle(center, first + i, first + (i + 1) % n);
     }
 
+    /// <summary>
+    /// The border of a rounded rectangle: a band <paramref name="thickness"/> wide inside <paramref name="r"/>, its
+    /// outer corners of <paramref name="radius"/> (clamped to half the shorter side).
+    /// </summary>
+    public static void AddRoundedRectOutline(VertexHelper vh, Rect r, float radius, float thickness, Color32 color, int cornerSegments = 8)
+    {
+        thickness = Math.Clamp(thickness, 0f, Math.Min(r.width, r.height) * 0.5f);
+        if (thickness <= 0f)
+            return;
+        radius = Math.Clamp(radius, 0f, Math.Min(r.width, r.height) * 0.5f);
+        var inner = Math.Max(radius - thickness, 0f);
+        Span<Vector2> centres = stackalloc Vector2[4]
+        {
+            new(r.xMax - radius, r.yMin + radius),
+            new(r.xMax - radius, r.yMax - radius),
+            new(r.xMin + radius, r.yMax - radius),
+            new(r.xMin + radius, r.yMin + radius),
+        };
+        // Inner corners sit on the outer corners' centres moved inwards where the band is wider than the radius.
+        var shift = Math.Max(thickness - radius, 0f);
+        Span<Vector2> inward = stackalloc Vector2[4] { new(-shift, shift), new(-shift, -shift), new(shift, -shift), new(shift, shift) };
+        var first = vh.currentVertCount;
+        for (var c = 0; c < 4; c++)
+        {
+            var a0 = -MathF.PI * 0.5f + c * MathF.PI * 0.5f;
+            for (var i = 0; i <= cornerSegments; i++)
+            {
+                var a = a0 + i * (MathF.PI * 0.5f) / cornerSegments;
+                var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                vh.AddVert(new Vector3(centres[c] + d * radius, 0), color, Vector2.Zero);
+                vh.AddVert(new Vector3(centres[c] + inward[c] + d * inner, 0), color, Vector2.Zero);
+            }
+        }
+        var n = (vh.currentVertCount - first) / 2;
+        for (var i = 0; i < n; i++)
+        {
+            var a = first + i * 2;
+            var b = first + (i + 1) % n * 2;
+            vh.AddTriangle(a, a + 1, b + 1);
+            vh.AddTriangle(b + 1, b, a);
+        }
+    }
+
     /// <summary>A convex polygon (or one that is star-shaped around its first point) as a fan from the first point.</summary>
     public static void AddFan(VertexHelper vh, ReadOnlySpan<Vector2> points, Color32 color)
     {

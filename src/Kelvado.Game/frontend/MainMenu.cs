@@ -12,13 +12,13 @@ public partial class MainMenu : MonoBehaviour
     public static MainMenu? Instance;
 
     /// <summary>The level being played or about to be loaded, counted from 1.</summary>
-    public static int CurrentLevel = 0;
+    public static int CurrentLevel;
 
     /// <summary>Index of the bike model spawned in the level.</summary>
-    public static int CurrentBike = 0;
+    public static int CurrentBike;
 
     /// <summary>Index of the bike model shown in the garage.</summary>
-    public static int bikeindex = 0;
+    public static int bikeindex;
 
     /// <summary>Music switch; not stored, so every launch starts with music on.</summary>
     public static bool musiconoff = true;

@@ -20,7 +20,6 @@ public static class SplashSceneBuilder
         var canvasObject = new GameObject("Canvas");
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.referenceResolution = new Vector2(1920f, 1080f);
-        canvas.matchWidthOrHeight = 0.5f;
         var root = canvasObject.transform;
         GamePlaySceneBuilder.Panel("Backdrop", root, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.08f, 0.12f, 0.22f, 1f), 0f).raycastTarget = false;
         GamePlaySceneBuilder.Label("Title", root, UiAnchor.Center, new Vector2(0f, 60f), new Vector2(1400f, 220f), "KELVADO", 180, TextAnchor.MiddleCenter, bold: true);

@@ -165,7 +165,7 @@ public partial class GameManager
     /// <summary>Shows the middle section (its variant for level 90 and above) and hides the image it replaces.</summary>
     public void enableMidCompleteUI()
     {
-        if (L < 90)
+        if (!LevelExceptions.UsesLateResultsMiddle(L))
             SetShown(completeMidUI, true);
         else
             SetShown(completeMid30Level, true);
@@ -331,7 +331,7 @@ public partial class GameManager
             SetText(doubleCoinText[i], doubled);
         SetDoublerInteractable(true);
 
-        if (level > 9)
+        if (LevelExceptions.MayPromptBikePurchase(level))
         {
             if (ShouldShowPurchasePrompt(level, Prefs.IsBikeOwned(1), Prefs.Coins))
             {
@@ -553,9 +553,9 @@ public partial class GameManager
             SetShown(completeeeComp, false);
             SetShown(loading, true);
             // After the last level there is no level to build: the menu takes over.
-            _nextToMenu = MainMenu.CurrentLevel >= levels.Length;
+            _nextToMenu = L >= levels.Length;
             if (!_nextToMenu)
-                MainMenu.CurrentLevel += 1;
+                MainMenu.CurrentLevel = L + 1;
             StartCoroutine(callNextLevel());
             AdvertService.ShowMediumRectAdvert("default");
             BannerTo(BannerPosition.TopCenter);

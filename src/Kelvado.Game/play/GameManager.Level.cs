@@ -122,8 +122,11 @@ public partial class GameManager : MonoBehaviour
     private int _shownMinutes = -1;
     private int _shownSeconds = -1;
 
-    /// <summary>The level being played, counted from 1.</summary>
-    private static int L => MainMenu.CurrentLevel;
+    /// <summary>The run being played; the scene builder makes it and hands it over before the creation sequence.</summary>
+    public LevelRun? run;
+
+    /// <summary>The level being played, counted from 1 (0 without a run).</summary>
+    private int L => run?.Level ?? 0;
 
     // ----- creation and first frame -----
 
@@ -142,7 +145,8 @@ public partial class GameManager : MonoBehaviour
 
     private void CreationSequence()
     {
-        if (!isRespawn)
+        var run = Required(this.run, "the level run");
+        if (!run.IsRespawn)
             Checkpoint.lastCheckPoint = 0;
 
         SetShown(notAvailableCoin2X, false);
@@ -159,10 +163,10 @@ public partial class GameManager : MonoBehaviour
 
         if (L < 1 || L > levels.Length)
             throw new InvalidOperationException($"level {L} does not exist (the game has {levels.Length} levels)");
-        var template = levels[L - 1] ?? throw new InvalidOperationException($"level {L} has no template");
+        var template = levels[L - 1] ?? throw new InvalidOperationException($"level {L} cannot be built: {LevelLibrary.Problem(L) ?? "it has no template"}");
         var place = Required(lvInsPoint, nameof(lvInsPoint)).transform.position;
-        place.Y += LevelHeightOffset(L);
-        Instantiate(template, place, Quaternion.Identity);
+        place.Y += LevelExceptions.HeightOffsetMetres(L);
+        run.Root = Instantiate(template, place, Quaternion.Identity);
 
         Required(checkpoint1, nameof(checkpoint1)).gameObject.SetActive(true);
         Required(checkpoint2, nameof(checkpoint2)).gameObject.SetActive(true);
@@ -182,15 +186,6 @@ public partial class GameManager : MonoBehaviour
         Invoke(nameof(tutttt), 2f);
         RandomGameIcon();
     }
-
-    /// <summary>Levels 9, 10 and 13 are placed higher or lower than the insertion point.</summary>
-    public static float LevelHeightOffset(int level) => level switch
-    {
-        9 => 1f,
-        10 => 5f,
-        13 => -2f,
-        _ => 0f,
-    };
 
     /// <summary>2 s after creation: once the race tutorial has been shown it is over for good.</summary>
     public void tutttt()
@@ -245,7 +240,7 @@ public partial class GameManager : MonoBehaviour
         CoinsToRevive = LevelRules.RevivePrice(L);
         instance = this;
 
-        var start = StartPoint();
+        var run = Required(this.run, "the level run");
         var model = MainMenu.CurrentBike;
         if (model < 0 || model >= playerBikessssss.Length)
         {
@@ -254,18 +249,19 @@ public partial class GameManager : MonoBehaviour
             model = 0;
         }
         var bikeTemplate = playerBikessssss[model] ?? throw new InvalidOperationException($"bike model {model} has no template");
-        Instantiate(bikeTemplate, start, Quaternion.Identity);
+        Instantiate(bikeTemplate, run.StartPoint, Quaternion.Identity);
 
         ApplyControlButtonImage();
 
         playerBike = GameObject.FindWithTag("BikeTag") ?? throw new InvalidOperationException("the spawned bike has no object tagged \"BikeTag\"");
         var bike = Bike()!;
         bike.rideInput = rideInput;
+        bike.run = run;
         bike.currentControl();
 
         try
         {
-            if (L is 2 or 3 or 8)
+            if (LevelExceptions.StartsWithoutFade(L))
             {
                 blackImage!.SetActive(false);
             }
@@ -281,13 +277,13 @@ public partial class GameManager : MonoBehaviour
             Log.Warning($"GameManager: fade image skipped ({e.Message})");
         }
 
-        playerBike.transform.position = RespawnPosition(L, isRespawn, start, lastPointPosition);
+        playerBike.transform.position = run.SpawnPoint;
         playerBike.transform.rotation = Quaternion.Identity;
 
-        if (isRespawn)
+        if (run.IsRespawn)
             ColourPassedMarkers(Checkpoint.lastCheckPoint);
 
-        if (L is 2 or 16)
+        if (LevelExceptions.ShowsHudAtStart(L))
             Required(HUDPanel, nameof(HUDPanel)).SetActive(true);
 
         AdvertService.HideMediumRectAdvert();
@@ -295,17 +291,6 @@ public partial class GameManager : MonoBehaviour
         AdvertService.MoveBannerAdvert(BannerPosition.BottomCenter);
         AdvertService.ShowBannerAdvert("default");
     }
-
-    /// <summary>Where the bike starts: the level's start point, or on a continue the last checkpoint (2 m further from level 20 on).</summary>
-    public static Vector3 RespawnPosition(int level, bool respawn, Vector3 startPoint, Vector3 checkpoint)
-    {
-        if (!respawn)
-            return startPoint;
-        var x = level >= 20 ? checkpoint.X + 2f : checkpoint.X;
-        return new Vector3(x, checkpoint.Y, startPoint.Z);
-    }
-
-    private Vector3 StartPoint() => Required(playerbikepos, nameof(playerbikepos)).transform.GetChild(L - 1).position;
 
     /// <summary>Colours the marker images of the first <paramref name="count"/> checkpoint sliders green.</summary>
     private void ColourPassedMarkers(int count)
@@ -356,10 +341,11 @@ public partial class GameManager : MonoBehaviour
 
         TutorialUpdate();
 
-        if (L == InAirTutorialLevel && IsShown(backFlip))
+        if (L == LevelExceptions.InAirTutorialLevel && IsShown(backFlip))
             isLeftdefine(false);
 
-        if (Input.GetKeyDown(KeyCode.Escape) && !AdvertService.TakesInput)
+        // The gamepad's east button is the back key too.
+        if ((Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton1)) && !AdvertService.TakesInput)
             BackKey();
     }
 

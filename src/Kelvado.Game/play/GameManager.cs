@@ -14,13 +14,13 @@ public partial class GameManager : MonoBehaviour
     public static GameManager? instance;
 
     /// <summary>Elapsed time of the current attempt, in seconds.</summary>
-    public static float currentTimer = 0f;
+    public static float currentTimer;
 
     /// <summary>Stars (1 to 3) of the last completed run.</summary>
     public static int star = 3;
 
     /// <summary>The scene is being (re)loaded to continue from the last checkpoint.</summary>
-    public static bool isRespawn = false;
+    public static bool isRespawn;
 
     /// <summary>World position of the last checkpoint touched; an x of exactly 0 means none.</summary>
     public static Vector3 lastPointPosition = Vector3.Zero;
@@ -29,10 +29,10 @@ public partial class GameManager : MonoBehaviour
     public static int ischance = 2;
 
     /// <summary>The player accepted the results panel's bike-purchase prompt; the menu opens the garage.</summary>
-    public static bool isForceFullyPurchasing = false;
+    public static bool isForceFullyPurchasing;
 
     /// <summary>Failures counted by the checkpoint-aware failure check since the last checkpoint.</summary>
-    public static int jungleFreeRevive = 0;
+    public static int jungleFreeRevive;
 
     /// <summary>The level's input path; the scene builder sets it. The four held controls below are views of its value.</summary>
     public RideInput? rideInput;

@@ -5,18 +5,27 @@ namespace Kelvado.Game;
 
 /// <summary>
 /// The level documents (content/levels/level-NN.json) as dormant templates, parsed once and kept across scene
-/// loads. Entry L − 1 is level L; a gap in the numbering, a broken document or one without a <see cref="LevelInfo"/>
-/// on its root is an error in the log and leaves that entry empty.
+/// loads. Entry L − 1 is level L; a gap in the numbering, or a document the loader refuses (it cannot be read,
+/// breaks the content limits, a component's check or the <see cref="LevelDocumentRule"/>) is an error in the log
+/// and leaves that entry empty, with the reason in <see cref="Problem"/>.
 /// </summary>
 public static class LevelLibrary
 {
     private static GameObject?[]? s_templates;
+    private static readonly Dictionary<int, string> s_problems = new();
+
+    /// <summary>Why level <paramref name="level"/> has no template (the first refusing error) after the last load, or null.</summary>
+    public static string? Problem(int level) => s_problems.TryGetValue(level, out var why) ? why : null;
 
     /// <summary>Every level's template, loaded on first use.</summary>
     public static GameObject?[] Templates => s_templates ??= Load(ContentLoader.Shared);
 
     /// <summary>Forgets the templates (tests, and tools that change the content).</summary>
-    public static void Clear() => s_templates = null;
+    public static void Clear()
+    {
+        s_templates = null;
+        s_problems.Clear();
+    }
 
     /// <summary>The document of level <paramref name="level"/> in <paramref name="loader"/>'s content folder: levels/level-NN.json.</summary>
     public static string PathOf(ContentLoader loader, int level)
@@ -28,6 +37,9 @@ public static class LevelLibrary
     /// <summary>Loads every level document of <paramref name="loader"/>'s content folder.</summary>
     public static GameObject?[] Load(ContentLoader loader)
     {
+        ArgumentNullException.ThrowIfNull(loader);
+        LevelDocumentRule.Register();
+        s_problems.Clear();
         // The documents name the toolbox's animations.
         ToolboxAnimations.Register();
         var folder = Path.Combine(loader.ContentRoot, "levels");
@@ -54,12 +66,17 @@ public static class LevelLibrary
             var path = PathOf(loader, level);
             if (!File.Exists(path))
             {
+                s_problems[level] = $"{loader.DisplayNameOf(path)} is missing";
                 Log.Error($"levels: {path} is missing (levels run from 1 to {count})");
                 continue;
             }
-            var template = loader.LoadTemplate(path);
-            if (template is not null && template.GetComponent<LevelInfo>() is null)
-                Log.Error($"levels: {path}: the root object '{template.name}' has no LevelInfo component");
+            var template = loader.LoadTemplate(path, out var refusal);
+            if (refusal is not null)
+            {
+                s_problems[level] = refusal.ToString();
+                Log.Error($"levels: level {level} cannot be built: {refusal}");
+                continue;
+            }
             templates[level - 1] = template;
         }
         return templates;

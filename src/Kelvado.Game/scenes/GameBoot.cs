@@ -41,6 +41,7 @@ public static class GameBoot
         }
         if (game.Bike is int bike)
             MainMenu.CurrentBike = bike;
+        LevelDocumentRule.Register();
         ToolboxAnimations.Register();
         var list = runtime.BuildList;
         list.Clear();

@@ -24,7 +24,7 @@ public static partial class GamePlaySceneBuilder
 
     private static void BuildHud(GameManager gm, Transform canvas)
     {
-        var hud = Screen("HUD", canvas, shown: true);
+        var hud = Screen("HUD", canvas, shown: true, framed: false);
         gm.HUDPanel = hud;
         var t = hud.transform;
 

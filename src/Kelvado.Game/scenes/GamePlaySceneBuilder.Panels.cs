@@ -36,7 +36,7 @@ public static partial class GamePlaySceneBuilder
         var ui = Ui("PauseUI", panel.transform, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         gm.pauseUI = ui;
         var card = Card(ui, "PAUSED", 5);
-        DispatchButton(gm, "Resume", card, UiAnchor.Top, Row(0), RowSize, UiIcon.Play, Accent, "Resume");
+        var resume = DispatchButton(gm, "Resume", card, UiAnchor.Top, Row(0), RowSize, UiIcon.Play, Accent, "Resume");
         DispatchButton(gm, "Retry", card, UiAnchor.Top, Row(1), RowSize, UiIcon.Retry, ButtonColour, "Restart");
         DispatchButton(gm, "control", card, UiAnchor.Top, Row(2), RowSize, UiIcon.LeanForward, ButtonColour, "Switch controls");
         DispatchButton(gm, "Home", card, UiAnchor.Top, Row(3), RowSize, UiIcon.Home, ButtonColour, "Menu");
@@ -49,6 +49,8 @@ public static partial class GamePlaySceneBuilder
         var info = IconButton("Info", links.transform, UiAnchor.Right, Vector2.Zero, third, UiIcon.Circle, ButtonColour, "Info");
         info.onClick.AddListener(gm.ShowInfoPanel);
         gm.patchIcons = BuildPromoIcons(ui.transform);
+        // Escape resumes through the level's back key.
+        Navigable(ui, resume);
     }
 
     /// <summary>Three promoted-game icons in a row at the card's foot; one of them shows (chosen on level start).</summary>
@@ -78,6 +80,7 @@ public static partial class GamePlaySceneBuilder
         buttons.onClick.AddListener(() => gm.select_a_control(0));
         var tilt = IconButton("Tilt", card, UiAnchor.Top, Row(1), RowSize, UiIcon.Circle, ButtonColour, "Tilt");
         tilt.onClick.AddListener(() => gm.select_a_control(1));
+        Navigable(panel, buttons);
     }
 
     private static void BuildPlaceholders(GameManager gm, Transform canvas)

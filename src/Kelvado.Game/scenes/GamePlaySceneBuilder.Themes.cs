@@ -19,7 +19,18 @@ public static partial class GamePlaySceneBuilder
         return LookTheme.Meadow;
     }
 
-    private static string ThemeNames()
+    /// <summary>True when <paramref name="name"/> names a look theme (case does not matter).</summary>
+    internal static bool IsTheme(string? name)
+    {
+        foreach (var t in LookTheme.All)
+        {
+            if (string.Equals(t.Name, name, StringComparison.OrdinalIgnoreCase))
+                return true;
+        }
+        return false;
+    }
+
+    internal static string ThemeNames()
     {
         var names = new string[LookTheme.All.Count];
         for (var i = 0; i < names.Length; i++)

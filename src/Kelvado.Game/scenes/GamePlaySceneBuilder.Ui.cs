@@ -68,6 +68,19 @@ public static partial class GamePlaySceneBuilder
         return button;
     }
 
+    /// <summary>
+    /// Lets the keyboard and the gamepad move a focus among the buttons below <paramref name="panel"/>: Return presses
+    /// <paramref name="primary"/> (or the focused button), Escape presses <paramref name="cancel"/> when given (leave it
+    /// out where the level's back key already answers Escape).
+    /// </summary>
+    internal static NavigationGroup Navigable(GameObject panel, Selectable? primary, Selectable? cancel = null)
+    {
+        var group = panel.AddComponent<NavigationGroup>();
+        group.primary = primary;
+        group.cancel = cancel;
+        return group;
+    }
+
     /// <summary>A hold button of a driving control: its press and release go to the level's input path.</summary>
     internal static Button HoldButton(string name, Transform parent, UiAnchor anchor, Vector2 position, float side, UiIcon icon, GameManager gm, RideAction control)
     {
@@ -77,10 +90,20 @@ public static partial class GamePlaySceneBuilder
         return b;
     }
 
-    /// <summary>A full-screen panel root (stretch), hidden or shown.</summary>
-    internal static GameObject Screen(string name, Transform parent, bool shown, Color? dim = null)
+    /// <summary>The layout every panel's content is placed in: the canvas's reference size, centred in the window.</summary>
+    internal static readonly Vector2 PanelFrame = new(1920f, 1080f);
+
+    /// <summary>
+    /// A full-screen panel root (stretch), hidden or shown. Its children are laid out in <see cref="PanelFrame"/>
+    /// centred in the window, so a panel's content fits every window shape and keeps its place beside the
+    /// medium-rectangle advert, which is placed in the same frame. With <paramref name="framed"/> false the children
+    /// are laid out against the window's edges (the HUD's corners).
+    /// </summary>
+    internal static GameObject Screen(string name, Transform parent, bool shown, Color? dim = null, bool framed = true)
     {
         var go = Ui(name, parent, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
+        if (framed)
+            go.GetComponent<RectTransform>()!.childFrame = PanelFrame;
         if (dim is Color c)
         {
             var image = go.AddComponent<Image>();

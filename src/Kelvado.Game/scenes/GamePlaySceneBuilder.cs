@@ -4,8 +4,9 @@ using Kelvado.Engine;
 namespace Kelvado.Game;
 
 /// <summary>
-/// Builds "GamePlayScene" (build index 2) in code: the level controller with the level and bike templates, the
-/// camera rig, the light of the level's theme, the HUD and the panels. Tests and tools build the same scene with
+/// Builds "GamePlayScene" (build index 2) in code: the run of the level the menu chose (<see cref="LevelRun"/>),
+/// the level controller with the level and bike templates, the camera rig, the light of the level's theme, the HUD
+/// and the panels. Tests and tools build the same scene with
 /// templates of their own through <see cref="Build(Scene, GameObject?[], GameObject?[])"/>.
 /// </summary>
 public static partial class GamePlaySceneBuilder
@@ -33,9 +34,10 @@ public static partial class GamePlaySceneBuilder
         gm.lvInsPoint = new GameObject("LevelInsertPoint");
         BuildStartPoints(gm, levels);
 
-        var level = MainMenu.CurrentLevel;
-        var info = level >= 1 && level <= levels.Length ? levels[level - 1]?.GetComponent<LevelInfo>() : null;
-        ApplyTheme(info?.theme ?? "meadow");
+        // The run is made once, here, and handed to everything that asks what is being played.
+        var run = LevelRun.Begin(levels, gm.playerbikepos);
+        gm.run = run;
+        ApplyTheme(run.Info?.theme ?? "meadow");
 
         BuildCameraRig(gm);
         gm.splash = ContentLoader.Shared.GetPrefab("Splash");
@@ -44,7 +46,6 @@ public static partial class GamePlaySceneBuilder
         var canvasObject = new GameObject("Canvas");
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.referenceResolution = new Vector2(1920f, 1080f);
-        canvas.matchWidthOrHeight = 0.5f;
         var root = canvasObject.transform;
         BuildHud(gm, root);
         BuildFlipBanners(gm, root);

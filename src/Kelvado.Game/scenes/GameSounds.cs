@@ -24,35 +24,35 @@ public static class GameSounds
     public static IReadOnlyList<string> Names { get; } =
         ["engine", "crash", "bones", "crowd", "cheer", "coin", "coins", "fireworks", "click", "checkpoint", "splash", "explosion", "flip", "music"];
 
-    /// <summary>Defines every sound with the synthesiser (each is made on first use, or by <see cref="SoundSynth.WarmUp"/>).</summary>
+    /// <summary>
+    /// Defines every sound with the synthesiser, with its length in seconds: the clips exist at once, and their
+    /// samples are made when a sound device first plays them (or by <see cref="SoundSynth.WarmUp"/>).
+    /// </summary>
     public static void Register()
     {
-        SoundSynth.Define("engine", Engine);
-        SoundSynth.Define("crash", Crash);
-        SoundSynth.Define("bones", Bones);
-        SoundSynth.Define("crowd", Crowd);
-        SoundSynth.Define("cheer", Cheer);
-        SoundSynth.Define("coin", Coin);
-        SoundSynth.Define("coins", Coins);
-        SoundSynth.Define("fireworks", Fireworks);
-        SoundSynth.Define("click", Click);
-        SoundSynth.Define("checkpoint", Checkpoint);
-        SoundSynth.Define("splash", Splash);
-        SoundSynth.Define("explosion", Explosion);
-        SoundSynth.Define("flip", Flip);
-        SoundSynth.Define("music", Music, MusicRate);
+        SoundSynth.Define("engine", 1f, Engine);
+        SoundSynth.Define("crash", 1.2f, Crash);
+        SoundSynth.Define("bones", 0.4f, Bones);
+        SoundSynth.Define("crowd", 1.8f, Crowd);
+        SoundSynth.Define("cheer", 2.6f, Cheer);
+        SoundSynth.Define("coin", 0.35f, Coin);
+        SoundSynth.Define("coins", 0.6f, Coins);
+        SoundSynth.Define("fireworks", 2.4f, Fireworks);
+        SoundSynth.Define("click", 0.06f, Click);
+        SoundSynth.Define("checkpoint", 0.9f, Checkpoint);
+        SoundSynth.Define("splash", 1f, Splash);
+        SoundSynth.Define("explosion", 2.2f, Explosion);
+        SoundSynth.Define("flip", 0.5f, Flip);
+        SoundSynth.Define("music", 8f, Music, MusicRate);
     }
-
-    private static float[] Buffer(float seconds) => new float[(int)(seconds * SampleRate)];
 
     private static float T(int i) => i / (float)SampleRate;
 
     // A 1-second loop: every partial is a whole number of hertz, so the loop closes exactly. The bike's pitch
     // of 0.5 to 1.8 takes the 50 Hz firing note from 25 to 90 Hz.
-    private static float[] Engine()
+    private static void Engine(float[] b)
     {
         const int f0 = 50;
-        var b = Buffer(1f);
         var rng = new Rng(11);
         float[] amps = [1f, 0.75f, 0.55f, 0.4f, 0.28f, 0.2f, 0.14f, 0.1f, 0.07f, 0.05f];
         var phases = new float[amps.Length];
@@ -83,12 +83,10 @@ public static class GameSounds
             b[i] = tone * throb + 1.2f * noise[i] * throb;
         }
         Normalize(b, 0.6f);
-        return b;
     }
 
-    private static float[] Crash()
+    private static void Crash(float[] b)
     {
-        var b = Buffer(1.2f);
         var rng = new Rng(23);
         var lp = new OnePole();
         float[] metal = [420f, 1130f, 1775f, 2650f, 3390f];
@@ -107,12 +105,10 @@ public static class GameSounds
         }
         FadeEdges(b, SampleRate);
         Normalize(b, 0.9f);
-        return b;
     }
 
-    private static float[] Bones()
+    private static void Bones(float[] b)
     {
-        var b = Buffer(0.4f);
         var rng = new Rng(31);
         float[] at = [0f, 0.035f, 0.09f, 0.15f, 0.23f];
         foreach (var start in at)
@@ -130,7 +126,6 @@ public static class GameSounds
         }
         FadeEdges(b, SampleRate);
         Normalize(b, 0.9f);
-        return b;
     }
 
     /// <summary>Voices of a crowd: sawtooth "throats" through two formant filters, over breath noise.</summary>
@@ -175,19 +170,16 @@ public static class GameSounds
         }
     }
 
-    private static float[] Crowd()
+    private static void Crowd(float[] b)
     {
-        var b = Buffer(1.8f);
         // "Ooh": low formants, voices falling a little.
         CrowdVoices(b, 41, 10, 380f, 820f, 140f, 260f, -0.1f, 0.25f, 0.7f);
         FadeEdges(b, SampleRate);
         Normalize(b, 0.7f);
-        return b;
     }
 
-    private static float[] Cheer()
+    private static void Cheer(float[] b)
     {
-        var b = Buffer(2.6f);
         // "Yay": open formants, voices rising.
         CrowdVoices(b, 53, 12, 760f, 1300f, 200f, 360f, 0.12f, 0.15f, 0.9f);
         var rng = new Rng(59);
@@ -209,12 +201,10 @@ public static class GameSounds
         }
         FadeEdges(b, SampleRate);
         Normalize(b, 0.8f);
-        return b;
     }
 
-    private static float[] Coin()
+    private static void Coin(float[] b)
     {
-        var b = Buffer(0.35f);
         var lp = new OnePole();
         double phase = 0;
         for (var i = 0; i < b.Length; i++)
@@ -227,13 +217,11 @@ public static class GameSounds
         }
         FadeEdges(b, SampleRate);
         Normalize(b, 0.5f);
-        return b;
     }
 
     // Six ticks in 0.6 s: the loop closes on a whole tick.
-    private static float[] Coins()
+    private static void Coins(float[] b)
     {
-        var b = Buffer(0.6f);
         var per = b.Length / 6;
         for (var k = 0; k < 6; k++)
         {
@@ -245,12 +233,10 @@ public static class GameSounds
             }
         }
         Normalize(b, 0.4f);
-        return b;
     }
 
-    private static float[] Fireworks()
+    private static void Fireworks(float[] b)
     {
-        var b = Buffer(2.4f);
         var rng = new Rng(67);
         double phase = 0;
         var lp = new OnePole();
@@ -282,12 +268,10 @@ public static class GameSounds
         }
         FadeEdges(b, SampleRate);
         Normalize(b, 0.9f);
-        return b;
     }
 
-    private static float[] Click()
+    private static void Click(float[] b)
     {
-        var b = Buffer(0.06f);
         var rng = new Rng(71);
         for (var i = 0; i < b.Length; i++)
         {
@@ -296,12 +280,10 @@ public static class GameSounds
         }
         FadeEdges(b, SampleRate, 0.002f);
         Normalize(b, 0.5f);
-        return b;
     }
 
-    private static float[] Checkpoint()
+    private static void Checkpoint(float[] b)
     {
-        var b = Buffer(0.9f);
         int[] notes = [84, 88, 91, 96];
         for (var n = 0; n < notes.Length; n++)
         {
@@ -316,12 +298,10 @@ public static class GameSounds
         }
         FadeEdges(b, SampleRate);
         Normalize(b, 0.6f);
-        return b;
     }
 
-    private static float[] Splash()
+    private static void Splash(float[] b)
     {
-        var b = Buffer(1f);
         var rng = new Rng(79);
         var bp = new Svf();
         for (var i = 0; i < b.Length; i++)
@@ -345,12 +325,10 @@ public static class GameSounds
         }
         FadeEdges(b, SampleRate);
         Normalize(b, 0.8f);
-        return b;
     }
 
-    private static float[] Explosion()
+    private static void Explosion(float[] b)
     {
-        var b = Buffer(2.2f);
         var rng = new Rng(83);
         var lp1 = new OnePole();
         var lp2 = new OnePole();
@@ -364,12 +342,10 @@ public static class GameSounds
         }
         FadeEdges(b, SampleRate);
         Normalize(b, 0.95f);
-        return b;
     }
 
-    private static float[] Flip()
+    private static void Flip(float[] b)
     {
-        var b = Buffer(0.5f);
         var rng = new Rng(89);
         var bp = new Svf();
         for (var i = 0; i < b.Length; i++)
@@ -381,16 +357,14 @@ public static class GameSounds
         }
         FadeEdges(b, SampleRate);
         Normalize(b, 0.6f);
-        return b;
     }
 
     // Four bars at 120 beats a minute (8 s): C, A minor, F, G, at half the rate of the effects (a background
     // loop needs no more). Every note is written modulo the loop length, so tails ring over into the start and
     // the loop has no seam.
-    private static float[] Music()
+    private static void Music(float[] b)
     {
         const float beat = 0.5f;
-        var b = new float[8 * MusicRate];
         var rng = new Rng(97);
         int[][] chords = [[60, 64, 67], [57, 60, 64], [53, 57, 60], [55, 59, 62]];
         int[] bass = [36, 33, 29, 31];
@@ -421,7 +395,6 @@ public static class GameSounds
                 Note(b, i * 2 * beat, 0.9f, NoteHz(melody[i]), 0.14f, Voice.Lead);
         }
         Normalize(b, 0.7f);
-        return b;
     }
 
     private enum Voice

@@ -174,10 +174,12 @@ public static partial class ResultPanels
     {
         var bar = GamePlaySceneBuilder.Ui("ButtonBar", panel, UiAnchor.TopLeft, new Vector2(LeftX, -(CardTop + CardHeight + 16f)), new Vector2(LeftWidth, 96f));
         var size = new Vector2(304f, 96f);
-        GamePlaySceneBuilder.DispatchButton(gm, "Home", bar.transform, UiAnchor.Left, Vector2.Zero, size, UiIcon.Home, GamePlaySceneBuilder.ButtonColour, "Menu");
+        var home = GamePlaySceneBuilder.DispatchButton(gm, "Home", bar.transform, UiAnchor.Left, Vector2.Zero, size, UiIcon.Home, GamePlaySceneBuilder.ButtonColour, "Menu");
         GamePlaySceneBuilder.DispatchButton(gm, "Retry", bar.transform, UiAnchor.Center, Vector2.Zero, size, UiIcon.Retry, GamePlaySceneBuilder.ButtonColour, "Ride again");
-        GamePlaySceneBuilder.DispatchButton(gm, "Next", bar.transform, UiAnchor.Right, Vector2.Zero, size, UiIcon.Next, GamePlaySceneBuilder.Accent, "Next");
+        var next = GamePlaySceneBuilder.DispatchButton(gm, "Next", bar.transform, UiAnchor.Right, Vector2.Zero, size, UiIcon.Next, GamePlaySceneBuilder.Accent, "Next");
         gm.completeLeftUI = bar;
+        // The level's back key does nothing on the results panel: Escape leaves for the menu here.
+        GamePlaySceneBuilder.Navigable(panel.gameObject, next, home);
     }
 
     /// <summary>The cash doubler in the top band on the right: a rewarded video doubles the run's coins.</summary>

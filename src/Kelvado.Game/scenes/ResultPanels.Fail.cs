@@ -48,7 +48,7 @@ public static partial class ResultPanels
         PlaceGlyph(checkpoint);
 
         var retryRow = GamePlaySceneBuilder.Ui("RetryRow", c, UiAnchor.Top, new Vector2(0f, -186f), new Vector2(LeftWidth, 116f));
-        GamePlaySceneBuilder.DispatchButton(gm, "Retry", retryRow.transform, UiAnchor.Left, new Vector2(40f, 0f), HalfButton, UiIcon.Retry, GamePlaySceneBuilder.ButtonColour, "Try again");
+        var retry = GamePlaySceneBuilder.DispatchButton(gm, "Retry", retryRow.transform, UiAnchor.Left, new Vector2(40f, 0f), HalfButton, UiIcon.Retry, GamePlaySceneBuilder.ButtonColour, "Try again");
         var skip = ActionButton("Skip", retryRow.transform, UiAnchor.Right, new Vector2(-40f, 0f), HalfButton, UiIcon.Video, GamePlaySceneBuilder.ButtonColour, "Skip level", () =>
         {
             gm.Buttonsargs("Skip");
@@ -58,8 +58,11 @@ public static partial class ResultPanels
 
         // The menu, and the crash photo of the moment.
         var home = GamePlaySceneBuilder.Ui("HomeRow", c, UiAnchor.Top, new Vector2(0f, -332f), new Vector2(LeftWidth, 116f));
-        GamePlaySceneBuilder.DispatchButton(gm, "Home", home.transform, UiAnchor.Left, new Vector2(40f, 0f), HalfButton, UiIcon.Home, GamePlaySceneBuilder.ButtonColour, "Menu");
+        var menu = GamePlaySceneBuilder.DispatchButton(gm, "Home", home.transform, UiAnchor.Left, new Vector2(40f, 0f), HalfButton, UiIcon.Home, GamePlaySceneBuilder.ButtonColour, "Menu");
         ActionButton("Photo", home.transform, UiAnchor.Right, new Vector2(-40f, 0f), HalfButton, UiIcon.Circle, GamePlaySceneBuilder.ButtonColour, "Crash photo", gm.FailSnap);
+
+        // The level's back key does nothing on the plain options: Escape leaves for the menu here.
+        GamePlaySceneBuilder.Navigable(options, retry, menu);
 
         var binding = options.AddComponent<ResultPanelsFailureOptions>();
         binding.gameManager = gm;
@@ -108,6 +111,8 @@ public static partial class ResultPanels
             gm.isFailRewarded = false;
             animator.SetTrigger("close");
         });
+        // Escape declines through the level's back key.
+        GamePlaySceneBuilder.Navigable(offer, revive);
 
         var countdown = offer.AddComponent<ResultPanelsCountdown>();
         countdown.gameManager = gm;
@@ -144,7 +149,9 @@ public static partial class ResultPanels
         Label("Title", plate.transform, UiAnchor.Left, new Vector2(40f, 0f), new Vector2(560f, 100f), "CRASHED!", 72, TextAnchor.MiddleLeft, bold: true);
         var level = Label("Level", plate.transform, UiAnchor.Right, new Vector2(-40f, 0f), new Vector2(360f, 80f), "", 40, TextAnchor.MiddleRight, bold: true);
         gm.failUI = header;
-        header.AddComponent<ResultPanelsFailureHeader>().levelText = level;
+        var headerBinding = header.AddComponent<ResultPanelsFailureHeader>();
+        headerBinding.levelText = level;
+        headerBinding.run = gm.run;
         gm.patchicons1 = PromoIcons(GamePlaySceneBuilder.Ui("Promotion", header.transform, UiAnchor.Right, new Vector2(130f, 0f), new Vector2(110f, 110f)).transform);
     }
 
@@ -156,7 +163,8 @@ public static partial class ResultPanels
         var c = card.transform;
         Icon("Coin", c, UiAnchor.Top, new Vector2(0f, -30f), 90f, UiIcon.Token, Gold);
         Label("Title", c, UiAnchor.Top, new Vector2(0f, -130f), new Vector2(740f, 70f), "NOT ENOUGH COINS", 52, bold: true);
-        ActionButton("Ok", c, UiAnchor.Bottom, new Vector2(0f, 36f), new Vector2(340f, 100f), UiIcon.Check, GamePlaySceneBuilder.Accent, "OK", () => notice.SetActive(false));
+        var ok = ActionButton("Ok", c, UiAnchor.Bottom, new Vector2(0f, 36f), new Vector2(340f, 100f), UiIcon.Check, GamePlaySceneBuilder.Accent, "OK", () => notice.SetActive(false));
+        GamePlaySceneBuilder.Navigable(notice, ok, ok);
         gm.NotEnoughCoins = notice;
     }
 
@@ -177,8 +185,10 @@ public static partial class ResultPanels
         var c = card.transform;
         Label("Title", c, UiAnchor.TopLeft, new Vector2(40f, -36f), new Vector2(900f, 70f), "FREE CONTINUE", 56, TextAnchor.MiddleLeft, bold: true, colour: Gold);
         Label("Body", c, UiAnchor.TopLeft, new Vector2(40f, -110f), new Vector2(900f, 50f), "You passed a checkpoint: ride on from there.", 34, TextAnchor.MiddleLeft, colour: Muted);
-        ActionButton("Continue", c, UiAnchor.TopLeft, new Vector2(40f, -200f), new Vector2(LeftWidth - 80f, 116f), UiIcon.Play, Positive, "Continue", gm.OnReviveClicked);
+        var go = ActionButton("Continue", c, UiAnchor.TopLeft, new Vector2(40f, -200f), new Vector2(LeftWidth - 80f, 116f), UiIcon.Play, Positive, "Continue", gm.OnReviveClicked);
         ActionButton("NoThanks", c, UiAnchor.TopLeft, new Vector2(40f, -330f), new Vector2(LeftWidth - 80f, 90f), UiIcon.Close, GamePlaySceneBuilder.ButtonColour, "No thanks", gm.CancelRewardedAdsss);
+        // Escape declines through the level's back key.
+        GamePlaySceneBuilder.Navigable(offer, go);
         offer.SetActive(false);
     }
 

@@ -23,7 +23,9 @@ public static partial class ResultPanels
         ActionButton("Rate", c, UiAnchor.Top, new Vector2(0f, -276f), wide, UiIcon.Star, GamePlaySceneBuilder.Accent, "Rate us", gm.RateUsFunction);
         var half = new Vector2(320f, 96f);
         ActionButton("Yes", c, UiAnchor.Top, new Vector2(-170f, -404f), half, UiIcon.Check, Positive, "Love it!", gm.YesEmailFunction);
-        ActionButton("Later", c, UiAnchor.Top, new Vector2(170f, -404f), half, UiIcon.Close, GamePlaySceneBuilder.ButtonColour, "Later", gm.RateUsLaterFunction);
+        var later = ActionButton("Later", c, UiAnchor.Top, new Vector2(170f, -404f), half, UiIcon.Close, GamePlaySceneBuilder.ButtonColour, "Later", gm.RateUsLaterFunction);
+        // Return answers "later", which opens nothing outside the game; Escape does the same through the level's back key.
+        GamePlaySceneBuilder.Navigable(prompt, later);
         return prompt;
     }
 }

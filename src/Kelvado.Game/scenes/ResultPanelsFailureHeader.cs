@@ -7,9 +7,12 @@ public sealed class ResultPanelsFailureHeader : MonoBehaviour
 {
     public Text? levelText;
 
+    /// <summary>The run whose level the header names; the scene builder hands it over.</summary>
+    public LevelRun? run;
+
     protected override void OnEnable()
     {
         if (levelText is not null)
-            levelText.text = "LEVEL " + GameManager.Number(MainMenu.CurrentLevel) + "   " + LevelRules.CompactClockText(GameManager.currentTimer);
+            levelText.text = "LEVEL " + GameManager.Number(run?.Level ?? 0) + "   " + LevelRules.CompactClockText(GameManager.currentTimer);
     }
 }

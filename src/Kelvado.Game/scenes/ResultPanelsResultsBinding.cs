@@ -18,7 +18,7 @@ public sealed class ResultPanelsResultsBinding : MonoBehaviour
         if (gm is null || !gm.IsAlive)
             return;
         if (gm.completeNumberText is not null)
-            gm.completeNumberText.text = GameManager.Number(MainMenu.CurrentLevel);
+            gm.completeNumberText.text = GameManager.Number(gm.run?.Level ?? 0);
         if (!gm.ratingAnswered && gm.rateUsPanelShow is not null)
             gm.rateUsPanelShow.SetActive(true);
     }

@@ -31,7 +31,7 @@ public static class AdvertService
     public static void HideMediumRectAdvert() => Layer.HideMediumRectangle();
 
     /// <summary>The adaptive banner's height for a screen <paramref name="screenWidth"/> pixels wide, in pixels.</summary>
-    public static float AdaptiveBannerHeight(float screenWidth) => Layer.AdaptiveBannerHeight(screenWidth);
+    public static float AdaptiveBannerHeight(float screenWidth) => AdvertMediation.AdaptiveBannerHeight(screenWidth);
 
     /// <summary>True while a full-screen advert holds the screen (and in the frame it closed): it takes Escape.</summary>
     public static bool TakesInput => Runtime.Current?.FindSystem<AdvertMediation>()?.TakesInput ?? false;

@@ -14,41 +14,41 @@ namespace Kelvado.Game;
 public sealed record GameSettings
 {
     /// <summary>The game's own store page (rating, "Rate us").</summary>
-    public string StorePage { get; init; } = "https://store.example.com/apps/kelvado";
+    public string StorePage { get; set; } = "https://store.example.com/apps/kelvado";
 
     /// <summary>The developer's page in the store ("More").</summary>
-    public string DeveloperPage { get; init; } = "https://store.example.com/developers/kelvado-games";
+    public string DeveloperPage { get; set; } = "https://store.example.com/developers/kelvado-games";
 
     /// <summary>The store page of the game the full-screen promotion advertises.</summary>
-    public string PromotedGamePage { get; init; } = "https://store.example.com/apps/kelvado-trials";
+    public string PromotedGamePage { get; set; } = "https://store.example.com/apps/kelvado-trials";
 
-    public SocialPages Social { get; init; } = new();
+    public SocialPages Social { get; set; } = new();
 
     /// <summary>Address the feedback mail goes to (no "mailto:").</summary>
-    public string FeedbackMail { get; init; } = "feedback@kelvado.example.com";
+    public string FeedbackMail { get; set; } = "feedback@kelvado.example.com";
 
     /// <summary>HTTP(S) address the connectivity probe fetches with GET.</summary>
-    public string ConnectivityProbe { get; init; } = "https://www.example.com/";
+    public string ConnectivityProbe { get; set; } = "https://www.example.com/";
 
     /// <summary>Address of the remote configuration: HTTP(S), or a file ("file:..." or a path relative to the content folder).</summary>
-    public string RemoteConfig { get; init; } = "remote-config.defaults.json";
+    public string RemoteConfig { get; set; } = "remote-config.defaults.json";
 
     /// <summary>A remote-configuration fetch gives up after this many seconds.</summary>
-    public float RemoteConfigTimeout { get; init; } = 10f;
+    public float RemoteConfigTimeout { get; set; } = 10f;
 
     /// <summary>
     /// Where the stand-alone offline watcher runs: "off" (never), "forceInternet" (once the publisher's remote
     /// force-internet switch is on) or "always". It pauses the game while offline, so it never runs unasked.
     /// </summary>
-    public string OfflineWatcher { get; init; } = "forceInternet";
+    public string OfflineWatcher { get; set; } = "forceInternet";
 
     /// <summary>The publisher's legal-notices page.</summary>
-    public string LegalNotices { get; init; } = "https://www.example.com/kelvado/legal";
+    public string LegalNotices { get; set; } = "https://www.example.com/kelvado/legal";
 
-    public AdvertSimulation Adverts { get; init; } = new();
+    public AdvertSimulation Adverts { get; set; } = new();
 
     /// <summary>The five attribution milestones, in order: at a completed level equal to one, its token is sent.</summary>
-    public LevelMilestone[] Milestones { get; init; } = DefaultMilestones();
+    public LevelMilestone[] Milestones { get; set; } = DefaultMilestones();
 
     private static GameSettings s_current = new();
 
@@ -67,26 +67,12 @@ public sealed record GameSettings
         }
     }
 
-    private static readonly JsonSerializerOptions s_json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        WriteIndented = true,
-    };
-
     /// <summary>Reads a settings file; a missing or broken file is a logged error and gives the defaults.</summary>
     public static GameSettings Load(string path)
     {
-        string text;
-        try
+        if (!BoundedFile.TryReadAllText(path, BoundedFile.MaxSettingsBytes, out var text, out var why))
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"settings {path}: cannot be read ({e.Message}); using the defaults");
+            Log.Error($"settings {path}: {why}; using the defaults");
             return new GameSettings();
         }
         return Parse(text, path);
@@ -98,13 +84,14 @@ public sealed record GameSettings
         GameSettings? parsed;
         try
         {
-            parsed = JsonSerializer.Deserialize<GameSettings>(json, s_json);
+            parsed = JsonSerializer.Deserialize(json, GameSettingsJson.Default.GameSettings);
         }
         catch (JsonException e)
         {
-            Log.Error($"settings {source}: {e.Message}; using the defaults");
+            Log.Error($"settings {source}: {Where(e)}{Log.Printable(FirstSentence(e.Message))}; using the defaults");
             return new GameSettings();
         }
+        SettingsKeys.Warn(json, typeof(GameSettings), source);
         if (parsed is null)
         {
             Log.Error($"settings {source}: the file holds no settings object; using the defaults");
@@ -113,8 +100,21 @@ public sealed record GameSettings
         return parsed.Checked(source);
     }
 
+    // The parser counts lines and bytes from 0; people count from 1.
+    private static string Where(JsonException e)
+        => (e.LineNumber is long line ? $"line {line + 1}, byte {(e.BytePositionInLine ?? 0) + 1}" : "")
+           + (string.IsNullOrEmpty(e.Path) ? "" : $" at {e.Path}") + (e.LineNumber is null && string.IsNullOrEmpty(e.Path) ? "" : ": ");
+
+    private static string FirstSentence(string message)
+    {
+        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        if (cut < 0)
+            cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return cut > 0 ? message[..cut] : message;
+    }
+
     /// <summary>The settings as JSON in the file's format.</summary>
-    public string ToJson() => JsonSerializer.Serialize(this, s_json);
+    public string ToJson() => JsonSerializer.Serialize(this, GameSettingsJson.Default.GameSettings);
 
     /// <summary>The milestone token for a completed <paramref name="level"/>: the first pair whose level matches, or null.</summary>
     public string? MilestoneTokenFor(int level)

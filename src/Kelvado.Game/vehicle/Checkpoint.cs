@@ -14,7 +14,7 @@ public partial class Checkpoint : MonoBehaviour
     public static Checkpoint? inst;
 
     /// <summary>Number (1 to 5) of the checkpoint passed last in the current level; 0 for none.</summary>
-    public static int lastCheckPoint = 0;
+    public static int lastCheckPoint;
 
     /// <summary>Checkpoints a level can mark on the HUD progress bar.</summary>
     public const int MaxCheckpoints = 5;
@@ -40,16 +40,13 @@ public partial class Checkpoint : MonoBehaviour
     /// <summary>The player's bike, stored 1.5 s after the first frame.</summary>
     public static GameObject? moto;
 
-    /// <summary>From this level on, the checkpoint a continue starts on shows as passed and stops triggering.</summary>
-    public const int RespawnOnCheckpointFromLevel = 20;
-
     protected override void Awake() => inst = this;
 
     protected override void Start()
     {
         audioSource = GetComponent<AudioSource>();
-        var level = MainMenu.CurrentLevel;
-        if (GameManager.isRespawn && level >= RespawnOnCheckpointFromLevel
+        var run = LevelRun.Current;
+        if (run is not null && run.IsRespawn && LevelExceptions.ContinuesPastTheCheckpoint(run.Level)
             && lastCheckPoint is >= 1 and <= MaxCheckpoints && cp == lastCheckPoint)
         {
             SetFlagColour(PassedColor);

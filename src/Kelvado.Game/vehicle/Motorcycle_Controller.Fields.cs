@@ -5,6 +5,9 @@ namespace Kelvado.Game;
 
 public partial class Motorcycle_Controller
 {
+    /// <summary>The run being played (start point, checkpoints, level number); the level controller hands it over at spawn.</summary>
+    public LevelRun? run;
+
     /// <summary>The level's input path, whose controls the bike samples every frame; the level controller hands it over at spawn.</summary>
     public RideInput? rideInput;
 

@@ -5,17 +5,8 @@ namespace Kelvado.Game;
 
 public partial class Motorcycle_Controller
 {
-    // The HUD markers of these levels sit at fixed distances along the track rather than at the checkpoints.
-    private static readonly (int Level, float[] Markers)[] s_fixedMarkers =
-    [
-        (9, [86f, 233f, 490f]),
-        (10, [185f, 350f, 450f]),
-        (13, [100f, 300f, 530f]),
-        (25, [45f]),
-        (26, [125f, 245f]),
-        (29, [95f, 210f, 330f, 435f, 605f]),
-        (30, [125f, 180f, 350f, 520f, 700f]),
-    ];
+    /// <summary>After the finish the progress bar closes this fraction of its gap to the end per second.</summary>
+    private const float ProgressFillPerSecond = 4f;
 
     private Transform? _finish;
     private Animator? _flipAnimator;
@@ -80,36 +71,35 @@ public partial class Motorcycle_Controller
     private void SetUpProgressBar()
     {
         var gm = GameManager.instance;
-        if (gm is null || _finish is null)
+        if (gm is null || _finish is null || run is null)
         {
             // A bike outside a level (a test rig, the garage) has no progress bar; a level without a finish is broken content.
-            if (gm is not null)
-                Log.Error($"level {MainMenu.CurrentLevel}: no object tagged \"Complete\", so the progress bar has no end");
+            if (gm is not null && _finish is null)
+                Log.Error($"level {run?.Level}: no object tagged \"Complete\", so the progress bar has no end");
             return;
         }
-        var level = MainMenu.CurrentLevel;
-        var start = SpawnPoint(gm, level);
+        var level = run.Level;
+        var start = run.StartPoint;
         var max = Vector3.Distance(start, _finish.position);
         SetMax(gm.playerDirection, max);
         SetMax(gm.checkpoint1, max);
         SetMax(gm.checkpoint2, max);
         SetMax(gm.checkpoint3, max);
-        if (level >= 20)
+        if (LevelExceptions.HasFiveMarkers(level))
         {
             SetMax(gm.checkpoint4, max);
             SetMax(gm.checkpoint5, max);
         }
 
-        var checkpoints = LevelCheckpoints(gm, level);
-        SetMarker(gm.checkpoint1, start, checkpoints, 0);
-        SetMarker(gm.checkpoint2, start, checkpoints, 1);
-        SetMarker(gm.checkpoint3, start, checkpoints, 2);
-        if (level >= 20)
+        SetMarker(gm.checkpoint1, start, run, 0);
+        SetMarker(gm.checkpoint2, start, run, 1);
+        SetMarker(gm.checkpoint3, start, run, 2);
+        if (LevelExceptions.HasFiveMarkers(level))
         {
             try
             {
-                SetMarker(gm.checkpoint4, start, checkpoints, 3);
-                SetMarker(gm.checkpoint5, start, checkpoints, 4);
+                SetMarker(gm.checkpoint4, start, run, 3);
+                SetMarker(gm.checkpoint5, start, run, 4);
             }
             catch (Exception)
             {
@@ -117,33 +107,12 @@ public partial class Motorcycle_Controller
             }
         }
 
-        foreach (var (fixedLevel, markers) in s_fixedMarkers)
+        var markers = LevelExceptions.FixedMarkerMetres(level);
+        for (var i = 0; i < markers.Length; i++)
         {
-            if (fixedLevel != level)
-                continue;
-            Slider?[] sliders = [gm.checkpoint1, gm.checkpoint2, gm.checkpoint3, gm.checkpoint4, gm.checkpoint5];
-            for (var i = 0; i < markers.Length; i++)
-            {
-                if (sliders[i] is { } s)
-                    s.value = markers[i];
-            }
+            if (gm.CheckpointSlider(i + 1) is { } s)
+                s.value = markers[i];
         }
-    }
-
-    private static Vector3 SpawnPoint(GameManager gm, int level)
-    {
-        var pos = gm.playerbikepos;
-        if (pos is not null && level >= 1 && level <= pos.transform.childCount)
-            return pos.transform.GetChild(level - 1).position;
-        return Vector3.Zero;
-    }
-
-    private static Transform? LevelCheckpoints(GameManager gm, int level)
-    {
-        var levels = gm.levels;
-        if (levels is null || level < 1 || level > levels.Length || levels[level - 1] is not { } root)
-            return null;
-        return root.transform.childCount > 0 ? root.transform.GetChild(0) : null;
     }
 
     private static void SetMax(Slider? s, float max)
@@ -152,11 +121,11 @@ public partial class Motorcycle_Controller
             s.maxValue = max;
     }
 
-    private static void SetMarker(Slider? s, Vector3 start, Transform? checkpoints, int index)
+    private static void SetMarker(Slider? s, Vector3 start, LevelRun run, int index)
     {
-        if (s is null || checkpoints is null || index >= checkpoints.childCount)
+        if (s is null || index >= run.CheckpointCount)
             return;
-        s.value = Vector3.Distance(start, checkpoints.GetChild(index).position);
+        s.value = Vector3.Distance(start, run.CheckpointPosition(index));
     }
 
     protected override void Update()
@@ -191,7 +160,7 @@ public partial class Motorcycle_Controller
         if (!BodyTrigger.finish)
             bar.value = bar.maxValue - Vector3.Distance(body.transform.position, _finish.position);
         else
-            bar.value += (bar.maxValue - bar.value) * 4f * dt;
+            bar.value += (bar.maxValue - bar.value) * ProgressFillPerSecond * dt;
     }
 
     private void SampleControls()

@@ -5,7 +5,7 @@ namespace Kelvado.Engine.Tests.Animation;
 [Collection("Engine")]
 public sealed class CameraShakerTests : EngineTest
 {
-    private (GameObject Camera, CameraShaker Shaker) Rig()
+    private static (GameObject Camera, CameraShaker Shaker) Rig()
     {
         var pivot = new GameObject("Pivot");
         var cam = new GameObject("Camera");

@@ -33,8 +33,8 @@ public sealed class DataDefinedAnimationTests : EngineTest
                     length = 0.5f,
                     curves =
                     {
-                        new AnimationClipCurve { path = "Star", component = "GameObject", property = "m_IsActive", interpolation = CurveInterpolation.Constant, keys = { new[] { 0f, 1f } } },
-                        new AnimationClipCurve { path = "Star", property = "m_LocalScale.x", keys = { new[] { 0f, 0f }, new[] { 0.5f, 2f } } },
+                        new AnimationClipCurve { path = "Star", component = "GameObject", property = "m_IsActive", interpolation = CurveInterpolation.Constant, keys = [[0f, 1f]] },
+                        new AnimationClipCurve { path = "Star", property = "m_LocalScale.x", keys = [[0f, 0f], [0.5f, 2f]] },
                     },
                     events = { new AnimationEvent { time = 0.5f, function = "OnHit", stringParameter = "popped" } },
                 },

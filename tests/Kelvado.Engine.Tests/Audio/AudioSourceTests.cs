@@ -186,7 +186,7 @@ public sealed class AudioMixerTests : IDisposable
             _rt.RunFrame(Dt);
     }
 
-    private AudioSource Play(AudioClip clip, float volume = 1f, bool loop = true)
+    private static AudioSource Play(AudioClip clip, float volume = 1f, bool loop = true)
     {
         var src = new GameObject("src").AddComponent<AudioSource>();
         src.playOnAwake = false;

@@ -36,6 +36,48 @@ public sealed class SoundSynthTests
     }
 
     [Fact]
+    public void A_sound_defined_with_its_length_makes_its_samples_only_when_they_are_read()
+    {
+        const string name = "kelvado-test-deferred";
+        var fills = 0;
+        SoundSynth.Define(name, 0.25f, b =>
+        {
+            Interlocked.Increment(ref fills);
+            for (var i = 0; i < b.Length; i++)
+                b[i] = 0.25f;
+        }, 8000);
+
+        var clip = SoundSynth.Get(name)!;
+        // The length is known at once (a silent run times its sources with it); nothing is synthesised yet.
+        Assert.Equal(2000, clip.frameCount);
+        Assert.Equal(0.25f, clip.length, 4);
+        Assert.False(clip.isLoaded);
+        Assert.Equal(0, Volatile.Read(ref fills));
+
+        // Readers on several threads at once get one array, made once.
+        var seen = new float[8][];
+        Parallel.For(0, seen.Length, i => seen[i] = clip.samples);
+        Assert.All(seen, s => Assert.Same(seen[0], s));
+        Assert.Equal(1, Volatile.Read(ref fills));
+        Assert.True(clip.isLoaded);
+        Assert.All(clip.samples, v => Assert.Equal(0.25f, v));
+        Assert.Equal(clip.samples, SoundSynth.Generate(name)!.samples);
+    }
+
+    [Fact]
+    public void A_failing_sound_is_logged_and_plays_as_silence()
+    {
+        using var log = new LogCapture();
+        SoundSynth.Define("kelvado-test-broken", 0.1f, _ => throw new InvalidOperationException("no tone"), 8000);
+
+        var clip = SoundSynth.Get("kelvado-test-broken")!;
+
+        Assert.Equal(800, clip.samples.Length);
+        Assert.All(clip.samples, v => Assert.Equal(0f, v));
+        Assert.Equal(1, log.Count(LogLevel.Error, "kelvado-test-broken"));
+    }
+
+    [Fact]
     public void Defining_a_name_again_replaces_the_sound_and_unknown_names_give_nothing()
     {
         const string name = "kelvado-test-redefined";

@@ -19,8 +19,8 @@ public sealed class WavFileTests
     [InlineData(WavSampleFormat.Pcm16, 1, 0.5 / 32768)]
     [InlineData(WavSampleFormat.Pcm16, 2, 0.5 / 32768)]
     // Float samples come back exactly.
-    [InlineData(WavSampleFormat.Float32, 1, 0.0)]
-    [InlineData(WavSampleFormat.Float32, 2, 0.0)]
+    [InlineData(WavSampleFormat.IeeeFloat32, 1, 0.0)]
+    [InlineData(WavSampleFormat.IeeeFloat32, 2, 0.0)]
     public void EncodedClipDecodesToTheSameSound(WavSampleFormat format, int channels, double tolerance)
     {
         var clip = Sweep(channels);

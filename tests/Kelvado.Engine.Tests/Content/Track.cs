@@ -5,7 +5,7 @@ namespace Kelvado.Engine.Tests.Content;
 /// <summary>A component with a field of every kind a document can set; it notes what it saw in Awake.</summary>
 public sealed class Track : MonoBehaviour
 {
-    public static int awakeCount;
+    public static int awakeCount { get; set; }
 
     public int laps;
     public float speed;

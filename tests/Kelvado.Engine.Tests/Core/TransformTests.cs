@@ -118,7 +118,7 @@ public sealed class TransformTests : IDisposable
             new GameObject(n).transform.SetParent(parent, false);
         parent.GetChild(2).SetSiblingIndex(0);
         Assert.Equal(["c", "a", "b"], Enumerable.Range(0, 3).Select(i => parent.GetChild(i).name));
-        var ex = Assert.Throws<IndexOutOfRangeException>(() => parent.GetChild(3));
+        var ex = Assert.Throws<ArgumentOutOfRangeException>(() => parent.GetChild(3));
         Assert.Contains("'P'", ex.Message, StringComparison.Ordinal);
     }
 

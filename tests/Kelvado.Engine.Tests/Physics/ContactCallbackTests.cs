@@ -26,7 +26,7 @@ public sealed class ContactCallbackTests : IDisposable
     }
 
     /// <summary>A box resting on a floor, both with a callback log.</summary>
-    private (Rigidbody box, ContactLog boxLog, BoxCollider floor, ContactLog floorLog) RestingBox()
+    private static (Rigidbody box, ContactLog boxLog, BoxCollider floor, ContactLog floorLog) RestingBox()
     {
         var floor = Floor(0f);
         var floorLog = floor.gameObject.AddComponent<ContactLog>();

@@ -13,7 +13,7 @@ public sealed class ForceModeTests : IDisposable
     public void Dispose() => _rt.Dispose();
 
     /// <summary>A 2 kg body with inertia 0.5 kg·m², no gravity, no drag, no angular cap in the way.</summary>
-    private Rigidbody FreeBody()
+    private static Rigidbody FreeBody()
     {
         var rb = Box(new Vector3(0f, 5f, 0f), size: 0.5f, mass: 2f);
         rb.inertia = 0.5f;

@@ -13,7 +13,7 @@ public sealed class JointTests : IDisposable
     public void Dispose() => _rt.Dispose();
 
     /// <summary>A kinematic hook at the origin and a box hanging 1 m to its right on a hinge at the hook.</summary>
-    private (Rigidbody hook, Rigidbody box, HingeJoint hinge) Pendulum()
+    private static (Rigidbody hook, Rigidbody box, HingeJoint hinge) Pendulum()
     {
         var hook = Box(Vector3.Zero, size: 0.2f);
         hook.isKinematic = true;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kelvado.Engine;
 using Kelvado.Engine.Headless;
 using Kelvado.TestSupport;
@@ -35,7 +36,7 @@ public sealed class ApplicationTests : IDisposable
     public void A_photo_path_formed_from_the_persistent_data_path_lands_in_the_data_directory_DCIM()
     {
         Application.Configure(_dir.Path);
-        var path = string.Format("{0}/../../../../DCIM/screen_{1}x{2}_{3}.png", Application.persistentDataPath, 1280, 720, "2026-12-22_10-15-00");
+        var path = string.Format(CultureInfo.InvariantCulture, "{0}/../../../../DCIM/screen_{1}x{2}_{3}.png", Application.persistentDataPath, 1280, 720, "2026-12-22_10-15-00");
 
         // The operating system resolves the ".." parts, so the folders on the way must exist.
         File.WriteAllBytes(path, new byte[] { 0x89, 0x50, 0x4e, 0x47 });
@@ -107,6 +108,12 @@ public sealed class ApplicationTests : IDisposable
     [InlineData("https://example.com/\nrm -rf ~")]
     [InlineData("")]
     [InlineData("not a link")]
+    // A mail link may carry a subject and a body, no other header: not an attachment, not more recipients.
+    [InlineData("mailto:feedback@example.com?subject=Hi&attach=/home/me/.ssh/id_rsa")]
+    [InlineData("mailto:feedback@example.com?bcc=everyone@example.com")]
+    [InlineData("mailto:feedback@example.com?subject=a&subject=b")]
+    [InlineData("mailto:?body=no recipient")]
+    [InlineData("mailto:not an address")]
     public void OpenURL_refuses_anything_but_http_https_and_mailto(string url)
     {
         var launcher = new CapturingLauncher();
@@ -137,12 +144,27 @@ public sealed class ApplicationTests : IDisposable
         Assert.Equal(url, Uri.UnescapeDataString(opened));
     }
 
+    [Theory]
+    // Spaces, line breaks, ampersands and non-ASCII text in the texts are percent-encoded.
+    [InlineData("Kelvado : Feedback", "Please Enter your message here\n\n\n\n________", "mailto:feedback@example.com?subject=Kelvado%20%3A%20Feedback&body=Please%20Enter%20your%20message%20here%0A%0A%0A%0A________")]
+    [InlineData("a&b=c", "Grüße", "mailto:feedback@example.com?subject=a%26b%3Dc&body=Gr%C3%BC%C3%9Fe")]
+    public void A_mail_link_carries_the_subject_and_body_percent_encoded(string subject, string body, string expected)
+    {
+        var launcher = new CapturingLauncher();
+        Application.UrlLauncher = launcher;
+        var link = Application.MailtoLink("feedback@example.com", subject, body);
+
+        Assert.Equal(expected, link);
+        Assert.True(Application.OpenURL(link));
+        Assert.Equal(expected, Assert.Single(launcher.Opened));
+    }
+
     [Fact]
     public void Without_an_injected_launcher_the_backend_opens_the_link()
     {
         Assert.True(Application.OpenURL("https://example.com/page"));
 
-        Assert.Equal(new[] { "https://example.com/page" }, ((HeadlessPlatform)_backend.Platform).OpenedUrls);
+        Assert.Equal(["https://example.com/page"], ((HeadlessPlatform)_backend.Platform).OpenedUrls);
     }
 
     [Fact]

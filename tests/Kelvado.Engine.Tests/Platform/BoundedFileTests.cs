@@ -48,15 +48,16 @@ public sealed class BoundedFileTests : IDisposable
     }
 
     [Fact]
-    public void A_named_pipe_without_a_writer_is_refused_without_blocking()
+    public async Task A_named_pipe_without_a_writer_is_refused_without_blocking()
     {
         var fifo = _dir.File("pipe");
         if (!MakeFifo(fifo))
             return;
         var read = Task.Run(() => (BoundedFile.TryReadAllText(fifo, 1024, out _, out var e), e));
-        Assert.True(read.Wait(TimeSpan.FromSeconds(10)), "reading a named pipe blocked");
-        Assert.False(read.Result.Item1);
-        Assert.Contains("a named pipe", read.Result.e, StringComparison.Ordinal);
+        Assert.True(await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(10))) == read, "reading a named pipe blocked");
+        var (ok, error) = await read;
+        Assert.False(ok);
+        Assert.Contains("a named pipe", error, StringComparison.Ordinal);
     }
 
     [Fact]

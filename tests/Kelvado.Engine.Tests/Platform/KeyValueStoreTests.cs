@@ -172,6 +172,9 @@ public sealed class KeyValueStoreTests : IDisposable
     [Fact]
     public void A_file_without_read_access_is_left_untouched_and_read_once_it_can_be()
     {
+        // File modes are Unix permissions: there is nothing to check on Windows.
+        if (OperatingSystem.IsWindows())
+            return;
         using (var s = new KeyValueStore(StorePath))
             s.SetInt("Levels", 12);
         File.SetUnixFileMode(StorePath, UnixFileMode.None);

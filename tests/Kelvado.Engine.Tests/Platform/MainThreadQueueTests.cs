@@ -15,7 +15,7 @@ public sealed class MainThreadQueueTests
         var ran = new List<(string What, int Thread, int Frame)>();
         void Record(string what) => ran.Add((what, Environment.CurrentManagedThreadId, Time.frameCount));
 
-        Task.Run(() =>
+        var poster = new Thread(() =>
         {
             MainThreadQueue.Post(() => Record("first"));
             MainThreadQueue.Post(() => throw new InvalidOperationException("posted work failed"));
@@ -25,13 +25,15 @@ public sealed class MainThreadQueueTests
                 // Posted while draining: waits for the next frame.
                 MainThreadQueue.Post(() => Record("later"));
             });
-        }).Wait();
+        });
+        poster.Start();
+        poster.Join();
         Assert.Empty(ran);
 
         rt.RunFrame(1f / 60f);
         rt.RunFrame(1f / 60f);
 
-        Assert.Equal(new[] { "first", "second", "later" }, ran.ConvertAll(r => r.What));
+        Assert.Equal(["first", "second", "later"], ran.ConvertAll(r => r.What));
         Assert.All(ran, r => Assert.Equal(Environment.CurrentManagedThreadId, r.Thread));
         Assert.Equal(ran[0].Frame, ran[1].Frame);
         Assert.Equal(ran[1].Frame + 1, ran[2].Frame);

@@ -108,7 +108,7 @@ public sealed class WebRequestTests : IDisposable
     // An error status still carries its body.
     [InlineData("404 Not Found", WebRequestResult.ProtocolError, 404)]
     [InlineData("503 Service Unavailable", WebRequestResult.ProtocolError, 503)]
-    public void An_http_answer_gives_its_status_and_body(string status, WebRequestResult expected, int code)
+    public async Task An_http_answer_gives_its_status_and_body(string status, WebRequestResult expected, int code)
     {
         using var server = new TcpListener(IPAddress.Loopback, 0);
         server.Start();
@@ -121,8 +121,8 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(code, op.responseCode);
         Assert.Equal("{\"ok\":true}", op.text);
         Assert.Equal(expected == WebRequestResult.Success, op.error is null);
-        Assert.True(serving.Wait(TimeSpan.FromSeconds(5)));
-        Assert.StartsWith("GET /config.json HTTP/1.1", serving.Result, StringComparison.Ordinal);
+        Assert.True(await Task.WhenAny(serving, Task.Delay(TimeSpan.FromSeconds(5))) == serving, "the server saw no request");
+        Assert.StartsWith("GET /config.json HTTP/1.1", await serving, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -5,7 +5,7 @@ namespace Kelvado.Engine.Tests.Rendering;
 public sealed class MeshExtrusionTests
 {
     // An L: a concave hexagon, counter-clockwise.
-    private static readonly Vector2[] LShape =
+    private static readonly Vector2[] s_lShape =
     [
         new(0, 0), new(4, 0), new(4, 1), new(1, 1), new(1, 3), new(0, 3),
     ];
@@ -20,7 +20,7 @@ public sealed class MeshExtrusionTests
     [InlineData(true)]
     public void Extruding_an_L_gives_a_closed_solid_with_outward_faces(bool reversed)
     {
-        var outline = (Vector2[])LShape.Clone();
+        var outline = (Vector2[])s_lShape.Clone();
         if (reversed)
             Array.Reverse(outline);
 
@@ -70,7 +70,7 @@ public sealed class MeshExtrusionTests
         var edge = new Color(0.4f, 0.2f, 0.1f);
         var top = new Color(0.3f, 0.8f, 0.3f);
 
-        var mesh = MeshExtrusion.Extrude(LShape, 2f, ExtrusionStyle.Of(face, edge, top));
+        var mesh = MeshExtrusion.Extrude(s_lShape, 2f, ExtrusionStyle.Of(face, edge, top));
 
         var n = mesh.normals;
         var c = mesh.colors;

@@ -5,8 +5,8 @@ namespace Kelvado.Engine.Tests.UI;
 [Collection("Engine")]
 public sealed class RectTransformTests
 {
-    // The canvas scale at 1920 × 1200: the geometric mean of the width ratio 1 and the height ratio 1200/1080.
-    private static readonly float s_scale1200 = MathF.Sqrt(1200f / 1080f);
+    // The canvas scale at 1920 × 1200: the smaller of the width ratio 1 and the height ratio 1200/1080.
+    private static readonly float s_scale1200 = 1f;
 
     public static TheoryData<int, int, UiAnchor, Vector2, Vector2, Rect> Rows()
     {
@@ -16,7 +16,7 @@ public sealed class RectTransformTests
         {
             // 16:9: a 200 × 100 box 20 in from the top right corner.
             { 1280, 720, UiAnchor.TopRight, new Vector2(-20, -20), new Vector2(200, 100), new Rect(1280 - 220 * k, 720 - 120 * k, 200 * k, 100 * k) },
-            // 16:10: the same box hugs the same corner, scaled by about 1.054.
+            // 16:10: the same box hugs the same corner, at the width's scale (the canvas is 1920 × 1200).
             { 1920, 1200, UiAnchor.TopRight, new Vector2(-20, -20), new Vector2(200, 100), new Rect(1920 - 220 * s, 1200 - 120 * s, 200 * s, 100 * s) },
             // Bottom left at 16:10.
             { 1920, 1200, UiAnchor.BottomLeft, new Vector2(40, 30), new Vector2(300, 120), new Rect(40 * s, 30 * s, 300 * s, 120 * s) },

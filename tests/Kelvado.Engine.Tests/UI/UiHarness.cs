@@ -22,6 +22,8 @@ internal sealed class UiHarness : IDisposable
             foreach (var (name, down) in _controls)
                 state.AddControl(name, down);
             _controls.Clear();
+            foreach (var key in Held)
+                state.SetKey(key);
         };
     }
 
@@ -33,6 +35,9 @@ internal sealed class UiHarness : IDisposable
     public Vector2 Mouse { get; set; } = new(-100, -100);
 
     public bool MouseDown { get; set; }
+
+    /// <summary>Keys and gamepad buttons held in the next frames.</summary>
+    public HashSet<KeyCode> Held { get; } = new();
 
     public EventSystem Events => Runtime.GetSystem<EventSystem>();
 
@@ -51,6 +56,17 @@ internal sealed class UiHarness : IDisposable
         Frames(holdFrames);
         Mouse = releaseAt ?? at;
         MouseDown = false;
+        Frames();
+    }
+
+    /// <summary>Holds <paramref name="keys"/> together for one frame, then lets them go for one.</summary>
+    public void Tap(params KeyCode[] keys)
+    {
+        foreach (var k in keys)
+            Held.Add(k);
+        Frames();
+        foreach (var k in keys)
+            Held.Remove(k);
         Frames();
     }
 

@@ -74,7 +74,7 @@ public static class ScriptedGame
         LevelReport.Start(null);
         runtime.BuildList.Clear();
         runtime.BuildList.Add(new SceneEntry("Track", _ => new GameObject("Rider").AddComponent<Rider>()));
-        runtime.BuildList.Add(new SceneEntry("Other", _ => new GameObject("Nothing")));
+        runtime.BuildList.Add(new SceneEntry("Other", scene => { _ = new GameObject("Nothing"); }));
         return 0;
     }
 

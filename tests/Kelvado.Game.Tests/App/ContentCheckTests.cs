@@ -10,13 +10,13 @@ public sealed class ContentCheckTests : IDisposable
     [Fact]
     public void A_document_with_an_unknown_component_type_fails_the_check_naming_the_file()
     {
-        var bad = _app.Write("levels/level-99.json", """
+        var bad = _app.Write("docs/ramp.json", """
             { "name": "Level", "children": [ { "name": "Ramp", "components": [ { "type": "NoSuchComponent" } ] } ] }
             """);
-        var good = _app.Write("levels/level-98.json", """{ "name": "Level" }""");
+        var good = _app.Write("docs/plain.json", """{ "name": "Level" }""");
         Assert.Equal(1, _app.Run(["--check-content", bad, good]));
-        Assert.Contains("level-99.json: /Level/Ramp: component 'NoSuchComponent': unknown component type", _app.Out, StringComparison.Ordinal);
-        Assert.DoesNotContain("level-98.json", _app.Out, StringComparison.Ordinal);
+        Assert.Contains("ramp.json: /Level/Ramp: component 'NoSuchComponent': unknown component type", _app.Out, StringComparison.Ordinal);
+        Assert.DoesNotContain("plain.json", _app.Out, StringComparison.Ordinal);
         Assert.Contains("checked 2 document(s): 1 error(s)", _app.Out, StringComparison.Ordinal);
     }
 

@@ -40,9 +40,9 @@ public sealed class ShowcaseTests : IDisposable
         Frames(2);
     }
 
-    private Director Director => Object<Director>("Showcase");
+    private static Director Director => Object<Director>("Showcase");
 
-    private Animator Star => Object<Animator>(ShowcaseSceneBuilder.StarName);
+    private static Animator Star => Object<Animator>(ShowcaseSceneBuilder.StarName);
 
     private static T Object<T>(string name) where T : Component
     {

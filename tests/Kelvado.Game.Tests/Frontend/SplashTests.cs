@@ -20,7 +20,7 @@ public sealed class SplashTests
             splash.waitTimeBeforeAd = before;
             splash.waitTimeAfterAd = after;
         }));
-        rt.BuildList.Add(new SceneEntry("MainMenu", _ => new GameObject("Menu")));
+        rt.BuildList.Add(new SceneEntry("MainMenu", scene => { _ = new GameObject("Menu"); }));
         rt.LoadSceneNow(0);
         for (var i = 0; i < frames - 1; i++)
             rt.RunFrame(0.02f);

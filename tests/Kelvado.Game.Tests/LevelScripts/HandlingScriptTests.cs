@@ -14,10 +14,10 @@ public sealed class HandlingScriptTests
     public void A_speed_increaser_after_a_speed_decreaser_leaves_the_drive_at_87()
     {
         using var rig = new ScriptRig();
-        rig.Volume("Slow", 0f).AddComponent<SpeedDecreasor>();
-        rig.Volume("Fast", 4f).AddComponent<SpeedIncreasor>();
+        ScriptRig.Volume("Slow", 0f).AddComponent<SpeedDecreasor>();
+        ScriptRig.Volume("Fast", 4f).AddComponent<SpeedIncreasor>();
         Assert.Equal(88f, rig.Bike.speed);
-        var frame = rig.Probe("Player", -1f, 10f);
+        var frame = ScriptRig.Probe("Player", -1f, 10f);
         rig.SecondsUntil(() => frame.position.X > 1f, 1f);
         Assert.Equal(80f, rig.Bike.speed);
         rig.SecondsUntil(() => frame.position.X > 5f, 1f);
@@ -63,9 +63,9 @@ public sealed class HandlingScriptTests
         var hud = new GameObject("HUD");
         hud.SetActive(false);
         rig.Gm.HUDPanel = hud;
-        rig.Volume("Zone", 0f).AddComponent<EnableControls>();
+        ScriptRig.Volume("Zone", 0f).AddComponent<EnableControls>();
         Physics.gravity = new System.Numerics.Vector3(0f, -20f, 0f);
-        rig.Probe("Player", -1f, 10f);
+        ScriptRig.Probe("Player", -1f, 10f);
         rig.Seconds(0.3f);
         Assert.True(hud.activeSelf);
         Assert.Equal(-20f, Physics.gravity.Y);
@@ -76,11 +76,11 @@ public sealed class HandlingScriptTests
     {
         using var rig = new ScriptRig();
         AnimationSpeedUp.isSpeedUp = true;
-        rig.Volume("Up", 0f).AddComponent<AnimationSpeedUp>();
-        rig.Volume("Down", 6f).AddComponent<AnimationSpeedDownBreak>();
+        ScriptRig.Volume("Up", 0f).AddComponent<AnimationSpeedUp>();
+        ScriptRig.Volume("Down", 6f).AddComponent<AnimationSpeedDownBreak>();
         rig.Step();
         Assert.False(AnimationSpeedUp.isSpeedUp);
-        var frame = rig.Probe("Player", -1f, 10f);
+        var frame = ScriptRig.Probe("Player", -1f, 10f);
         rig.SecondsUntil(() => frame.position.X > 1f, 1f);
         Assert.True(AnimationSpeedUp.isSpeedUp);
         rig.SecondsUntil(() => frame.position.X > 7f, 1f);

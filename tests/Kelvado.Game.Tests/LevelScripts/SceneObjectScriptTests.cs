@@ -12,15 +12,15 @@ public sealed class SceneObjectScriptTests
     public void A_barrel_a_wheel_enters_and_leaves_at_once_explodes_once_0_2_s_after_the_exit()
     {
         using var rig = new ScriptRig();
-        var death = rig.Volume("Death", 20f);
-        var drum = rig.Volume("Drum", 0f, width: 0.6f);
+        var death = ScriptRig.Volume("Death", 20f);
+        var drum = ScriptRig.Volume("Drum", 0f, width: 0.6f);
         var barrel = drum.AddComponent<TNTBombExplode>();
         barrel.explosion = ScriptRig.CountingTemplate("Boom");
         barrel.deathCollider = death;
         rig.Step();
         Assert.False(death.activeSelf);
 
-        var wheel = rig.Probe("tyre", -1f, 10f);
+        var wheel = ScriptRig.Probe("tyre", -1f, 10f);
         var left = rig.SecondsUntil(() => wheel.position.X > 0.6f, 1f);
         Assert.True(left > 0f);
         Assert.Equal(0, Spawned.Count);
@@ -40,9 +40,9 @@ public sealed class SceneObjectScriptTests
     public void A_barrel_a_wheel_stays_in_explodes_1_2_s_after_the_entry()
     {
         using var rig = new ScriptRig();
-        var drum = rig.Volume("Drum", 0f, width: 4f);
+        var drum = ScriptRig.Volume("Drum", 0f, width: 4f);
         drum.AddComponent<TNTBombExplode>().explosion = ScriptRig.CountingTemplate("Boom");
-        var wheel = rig.Probe("tyre", -2.6f, 2f);
+        var wheel = ScriptRig.Probe("tyre", -2.6f, 2f);
         rig.SecondsUntil(() => wheel.position.X > -2.2f, 1f);
         wheel.velocity = Vector3.Zero;
         var boom = rig.SecondsUntil(() => Spawned.Count > 0, 3f);
@@ -54,11 +54,11 @@ public sealed class SceneObjectScriptTests
     public void Bombbb_hides_its_barrel_after_the_explosion_and_never_destroys_it()
     {
         using var rig = new ScriptRig();
-        var tnt = rig.Volume("Tnt", 0f, width: 0.6f);
+        var tnt = ScriptRig.Volume("Tnt", 0f, width: 0.6f);
         var bomb = tnt.AddComponent<Bombbb>();
         bomb.tnt = tnt;
         bomb.explosion = ScriptRig.CountingTemplate("Boom");
-        rig.Probe("tyre", -1f, 10f);
+        ScriptRig.Probe("tyre", -1f, 10f);
         var boom = rig.SecondsUntil(() => Spawned.Count > 0, 1f);
         Assert.True(boom > 0f);
         Assert.True(tnt.activeSelf);
@@ -77,13 +77,13 @@ public sealed class SceneObjectScriptTests
     public void A_bridge_plank_falls_when_touched_and_only_level_34_keeps_it_solid(int level, bool solid)
     {
         using var rig = new ScriptRig(level);
-        var plank = rig.Volume("Plank", 0f, width: 2f, trigger: false);
+        var plank = ScriptRig.Volume("Plank", 0f, width: 2f, trigger: false);
         var body = plank.AddComponent<Rigidbody>();
         body.useGravity = false;
         body.mass = 50f;
         plank.AddComponent<Level8BridgeFalling>();
         rig.Step();
-        rig.Probe("tyre", -2f, 8f);
+        ScriptRig.Probe("tyre", -2f, 8f);
         rig.SecondsUntil(() => body.useGravity, 1f);
         Assert.True(body.useGravity);
         Assert.Equal(!solid, plank.GetComponent<BoxCollider>()!.isTrigger);
@@ -95,9 +95,9 @@ public sealed class SceneObjectScriptTests
     public void Gravity_set_by_a_zone_stays_until_another_zone_sets_it()
     {
         using var rig = new ScriptRig();
-        rig.Volume("Heavy", 0f).AddComponent<GravityEnabler>();
-        rig.Volume("Normal", 30f).AddComponent<GravityDesabler>();
-        var frame = rig.Probe("Player", -1f, 10f);
+        ScriptRig.Volume("Heavy", 0f).AddComponent<GravityEnabler>();
+        ScriptRig.Volume("Normal", 30f).AddComponent<GravityDesabler>();
+        var frame = ScriptRig.Probe("Player", -1f, 10f);
         rig.SecondsUntil(() => frame.position.X > 1f, 1f);
         Assert.Equal(-20f, Physics.gravity.Y);
         rig.Seconds(2f);
@@ -123,9 +123,9 @@ public sealed class SceneObjectScriptTests
     {
         using var rig = new ScriptRig();
         rig.Gm.splash = ScriptRig.CountingTemplate("Splash");
-        var water = rig.Volume("Water", 0f, width: 1f, height: 4f);
+        var water = ScriptRig.Volume("Water", 0f, width: 1f, height: 4f);
         water.AddComponent<waterTrigger>();
-        var frame = rig.Probe("Player", -1.5f, 10f, y: 1f);
+        var frame = ScriptRig.Probe("Player", -1.5f, 10f, y: 1f);
         rig.SecondsUntil(() => frame.position.X > 1.5f, 1f);
         Assert.Equal(1, Spawned.Count);
         Assert.Equal(0f, Spawned.Last!.transform.position.Y, 3);
@@ -141,7 +141,7 @@ public sealed class SceneObjectScriptTests
     public void A_spinner_stops_dead_on_a_rigid_object_and_turns_it_into_a_hurdle()
     {
         using var rig = new ScriptRig();
-        var spinner = rig.Volume("Spinner", 0f, width: 3f, trigger: false, height: 0.4f);
+        var spinner = ScriptRig.Volume("Spinner", 0f, width: 3f, trigger: false, height: 0.4f);
         var body = spinner.AddComponent<Rigidbody>();
         body.useGravity = false;
         var spin = spinner.AddComponent<torque>();
@@ -150,7 +150,7 @@ public sealed class SceneObjectScriptTests
         rig.Seconds(0.5f);
         Assert.True(MathF.Abs(body.angularVelocity.Z) > 0.5f);
 
-        var log = rig.Probe("rigid", -3f, 6f);
+        var log = ScriptRig.Probe("rigid", -3f, 6f);
         log.gameObject.name = "Log";
         rig.SecondsUntil(() => spin.speed == 0f, 1f);
         Assert.Equal(0f, spin.speed);
@@ -162,13 +162,13 @@ public sealed class SceneObjectScriptTests
     public void A_spinner_touched_by_a_punch_is_pushed_down()
     {
         using var rig = new ScriptRig();
-        var spinner = rig.Volume("Spinner", 0f, width: 1f, trigger: false, height: 1f);
+        var spinner = ScriptRig.Volume("Spinner", 0f, width: 1f, trigger: false, height: 1f);
         var body = spinner.AddComponent<Rigidbody>();
         body.useGravity = false;
         var spin = spinner.AddComponent<torque>();
         spin.isBack = true;
         spin.speed = 1e-12f;
-        rig.Probe("punch", -2f, 6f);
+        ScriptRig.Probe("punch", -2f, 6f);
         rig.SecondsUntil(() => body.velocity.Y < -1f, 1f);
         Assert.True(body.velocity.Y < -1f, $"velocity {body.velocity}");
     }
@@ -180,13 +180,13 @@ public sealed class SceneObjectScriptTests
         var a = new GameObject("A");
         var b = new GameObject("B");
         b.SetActive(false);
-        var zone = rig.Volume("Zone", 0f);
+        var zone = ScriptRig.Volume("Zone", 0f);
         zone.AddComponent<OnAnObject>().objectToOn = a;
         zone.AddComponent<OffAnObject>().objectToOn = b;
         rig.Step();
         Assert.False(a.activeSelf);
         Assert.True(b.activeSelf);
-        rig.Probe("Player", -1f, 10f);
+        ScriptRig.Probe("Player", -1f, 10f);
         rig.Seconds(0.3f);
         Assert.True(a.activeSelf);
         Assert.False(b.activeSelf);

@@ -17,6 +17,7 @@ internal sealed class ScriptRig : IDisposable
     public ScriptRig(int level = 1)
     {
         MainMenu.CurrentLevel = level;
+        LevelRun.Current = new LevelRun(level, null, Vector3.Zero);
         Runtime = new Runtime(new HeadlessBackend());
         Physics.gravity = new Vector3(0f, -10f, 0f);
         Gm = GameObject.CreateTemplate("GameManager").AddComponent<GameManager>();
@@ -32,7 +33,7 @@ internal sealed class ScriptRig : IDisposable
     public float Time { get; private set; }
 
     /// <summary>A box at <paramref name="x"/> (centre height 0), a trigger unless <paramref name="trigger"/> is false.</summary>
-    public GameObject Volume(string name, float x, float width = 1f, string tag = "Untagged", bool trigger = true, float height = 2f)
+    public static GameObject Volume(string name, float x, float width = 1f, string tag = "Untagged", bool trigger = true, float height = 2f)
     {
         var go = new GameObject(name) { tag = tag };
         go.transform.position = new Vector3(x, 0f, 0f);
@@ -43,7 +44,7 @@ internal sealed class ScriptRig : IDisposable
     }
 
     /// <summary>A small ball tagged <paramref name="tag"/> at <paramref name="x"/>, moving at <paramref name="speed"/> m/s along x.</summary>
-    public Rigidbody Probe(string tag, float x, float speed, float y = 0f)
+    public static Rigidbody Probe(string tag, float x, float speed, float y = 0f)
     {
         var go = new GameObject("Probe-" + tag) { tag = tag };
         go.transform.position = new Vector3(x, y, 0f);
@@ -92,5 +93,6 @@ internal sealed class ScriptRig : IDisposable
         Runtime.Dispose();
         GameManager.instance = null;
         Motorcycle_Controller.instance = null;
+        LevelRun.Current = null;
     }
 }

@@ -7,7 +7,7 @@ namespace Kelvado.Game.Tests.Play;
 [Collection("Engine")]
 public sealed class FailureFlowTests
 {
-    private static readonly Vector3 Checkpoint2 = new(100f, 1f, 0f);
+    private static readonly Vector3 s_checkpoint2 = new(100f, 1f, 0f);
 
     private static bool Shown(GameObject? go) => go is not null && go.activeInHierarchy;
 
@@ -61,7 +61,7 @@ public sealed class FailureFlowTests
     [InlineData(2800, true)]
     public void The_paid_revive_on_level_4_costs_2800(int coins, bool revives)
     {
-        using var play = new PlayScene(level: 4, timer: 12f, checkpoint: Checkpoint2);
+        using var play = new PlayScene(level: 4, timer: 12f, checkpoint: s_checkpoint2);
         var gm = play.Gm;
         Prefs.Coins = coins;
         gm.levelFailed();
@@ -78,20 +78,20 @@ public sealed class FailureFlowTests
     [Fact]
     public void A_revive_keeps_the_clock_and_a_checkpoint_retry_resets_it()
     {
-        using var play = new PlayScene(level: 5, timer: 35f, checkpoint: Checkpoint2);
+        using var play = new PlayScene(level: 5, timer: 35f, checkpoint: s_checkpoint2);
         Checkpoint.lastCheckPoint = 2;
         play.Gm.Buttonsargs("WatchVideo");
         play.Frames(2);
         Assert.True(GameManager.isRespawn);
         Assert.Equal(35f, GameManager.currentTimer);
         Assert.Equal(2, Checkpoint.lastCheckPoint);
-        Assert.Equal(Checkpoint2.X, play.Gm.playerBike!.transform.position.X);
+        Assert.Equal(s_checkpoint2.X, play.Gm.playerBike!.transform.position.X);
 
         play.Gm.RetryCheckPoint();
         play.Frames(2);
         Assert.True(GameManager.isRespawn);
         Assert.Equal(0f, GameManager.currentTimer);
-        Assert.Equal(Checkpoint2.X, play.Gm.playerBike!.transform.position.X);
+        Assert.Equal(s_checkpoint2.X, play.Gm.playerBike!.transform.position.X);
         Assert.Equal(1, Prefs.GetMarker(Prefs.RestartPrefix, 5));
     }
 
@@ -112,7 +112,7 @@ public sealed class FailureFlowTests
     [InlineData(true)]
     public void The_continues_from_the_checkpoint_are_offered_only_after_a_checkpoint(bool reached)
     {
-        using var play = new PlayScene(level: 3, checkpoint: reached ? Checkpoint2 : Vector3.Zero);
+        using var play = new PlayScene(level: 3, checkpoint: reached ? s_checkpoint2 : Vector3.Zero);
         play.Gm.levelFailed();
         play.Frame();
         var card = play.Gm.LevelFailedPanel!.transform.Find("Options/Card")!;
@@ -126,7 +126,7 @@ public sealed class FailureFlowTests
     [Fact]
     public void The_checkpoint_retry_needs_the_whole_rewarded_video()
     {
-        using var play = new PlayScene(level: 3, checkpoint: Checkpoint2);
+        using var play = new PlayScene(level: 3, checkpoint: s_checkpoint2);
         var gm = play.Gm;
         gm.levelFailed();
         play.Frame();
@@ -152,7 +152,7 @@ public sealed class FailureFlowTests
     [InlineData(20, false)]
     public void Checkpoint_aware_failures_give_three_free_continues_then_the_revive_offer_then_a_normal_failure(int level, bool skipOffered)
     {
-        using var play = new PlayScene(level: level, checkpoint: Checkpoint2);
+        using var play = new PlayScene(level: level, checkpoint: s_checkpoint2);
         for (var n = 1; n <= 3; n++)
         {
             JungleFail(play);
@@ -214,7 +214,7 @@ public sealed class FailureFlowTests
     [Fact]
     public void Leaving_an_offer_and_the_back_key_return_to_the_plain_options()
     {
-        using var play = new PlayScene(level: 3, checkpoint: Checkpoint2);
+        using var play = new PlayScene(level: 3, checkpoint: s_checkpoint2);
         var gm = play.Gm;
         gm.CheckLevelForJungleFail();
         play.Frame();
@@ -246,13 +246,13 @@ public sealed class FailureFlowTests
     [Fact]
     public void A_full_retry_starts_at_the_level_start_and_keeps_the_checkpoint_position()
     {
-        using var play = new PlayScene(level: 3, timer: 20f, checkpoint: Checkpoint2);
+        using var play = new PlayScene(level: 3, timer: 20f, checkpoint: s_checkpoint2);
         Checkpoint.lastCheckPoint = 2;
         play.Gm.Buttonsargs("Retry");
         play.Frames(2);
         Assert.False(GameManager.isRespawn);
         Assert.Equal(0, Checkpoint.lastCheckPoint);
-        Assert.Equal(Checkpoint2, GameManager.lastPointPosition);
+        Assert.Equal(s_checkpoint2, GameManager.lastPointPosition);
         Assert.Equal(0f, GameManager.currentTimer);
         Assert.Equal(3, GameManager.star);
     }

@@ -45,8 +45,8 @@ internal sealed class PlayScene : IDisposable
         };
         var levelTemplates = (levels ?? StandInLevels)();
         var bikeTemplates = bikes is null ? [StandInBike()] : bikes();
-        Rt.BuildList.Add(new SceneEntry("Splash", _ => new GameObject("SplashRoot")));
-        Rt.BuildList.Add(new SceneEntry("MainMenu", _ => new GameObject("MenuRoot")));
+        Rt.BuildList.Add(new SceneEntry("Splash", scene => { _ = new GameObject("SplashRoot"); }));
+        Rt.BuildList.Add(new SceneEntry("MainMenu", scene => { _ = new GameObject("MenuRoot"); }));
         Rt.BuildList.Add(new SceneEntry(GamePlaySceneBuilder.SceneName, s => GamePlaySceneBuilder.Build(s, levelTemplates, bikeTemplates)));
         Rt.LoadSceneNow(2);
         Frame();
@@ -58,8 +58,10 @@ internal sealed class PlayScene : IDisposable
     /// <summary>Fingers held on the screen from the next frame on.</summary>
     public int Fingers { get; set; }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "The fixture's view of the running scene: tests read play.Gm")]
     public GameManager Gm => GameManager.instance ?? throw new InvalidOperationException("no level controller");
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "The fixture's view of the running scene: tests read play.SceneName")]
     public string SceneName => SceneManager.GetActiveScene().name;
 
     public void Frame() => Rt.RunFrame(Dt);
@@ -103,6 +105,7 @@ internal sealed class PlayScene : IDisposable
     public static void ResetStatics()
     {
         GameManager.instance = null;
+        LevelRun.Current = null;
         GameManager.currentTimer = 0f;
         GameManager.star = 3;
         GameManager.isRespawn = false;

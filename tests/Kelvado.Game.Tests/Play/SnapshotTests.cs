@@ -144,7 +144,7 @@ public sealed class SnapshotTests : IDisposable
         play.Gm.Buttonsargs("More");
         play.Gm.GameLinks("https://example.com/legal");
         Assert.Equal([GameSettings.Current.DeveloperPage, "https://example.com/legal"], opened);
-        play.Rt.BuildList.Add(new SceneEntry("Info", _ => new GameObject("InfoRoot")));
+        play.Rt.BuildList.Add(new SceneEntry("Info", scene => { _ = new GameObject("InfoRoot"); }));
         play.Gm.ShowInfoPanel();
         play.Frame();
         Assert.Equal("Info", play.SceneName);

@@ -8,7 +8,7 @@ namespace Kelvado.Game.Tests.Vehicle;
 [Collection("Engine")]
 public sealed class CheckpointTests
 {
-    private static readonly Color Green = new(0f, 1f, 0f, 1f);
+    private static readonly Color s_green = new(0f, 1f, 0f, 1f);
 
     /// <summary>A checkpoint volume with a flag, as the level documents build them.</summary>
     private static Checkpoint Make(int cp, Vector3 position)
@@ -27,7 +27,7 @@ public sealed class CheckpointTests
         return c;
     }
 
-    private static bool Marked(GameManager gm, int k) => GameManager.MarkerImage(gm.CheckpointSlider(k)!)!.color == Green;
+    private static bool Marked(GameManager gm, int k) => GameManager.MarkerImage(gm.CheckpointSlider(k)!)!.color == s_green;
 
     private static Color FlagColour(Checkpoint c) => c.objectToChangeColor!.material.color;
 
@@ -48,7 +48,7 @@ public sealed class CheckpointTests
         stoneBody.velocity = new Vector3(10f, 0f, 0f);
         play.Seconds(0.5f);
         Assert.Equal(0, Checkpoint.lastCheckPoint);
-        Assert.NotEqual(Green, FlagColour(third));
+        Assert.NotEqual(s_green, FlagColour(third));
 
         var frame = new GameObject("Frame") { tag = "Player" };
         frame.transform.position = new Vector3(17f, 1f, 0f);
@@ -61,7 +61,7 @@ public sealed class CheckpointTests
         Assert.Equal(3, Checkpoint.lastCheckPoint);
         Assert.Equal(third.transform.position, GameManager.lastPointPosition);
         Assert.Equal(0, GameManager.jungleFreeRevive);
-        Assert.Equal(Green, FlagColour(third));
+        Assert.Equal(s_green, FlagColour(third));
         Assert.True(Marked(gm, 1));
         Assert.True(Marked(gm, 2));
         Assert.True(Marked(gm, 3));
@@ -97,7 +97,7 @@ public sealed class CheckpointTests
         c.Pass();
         Assert.Equal(last, Checkpoint.lastCheckPoint);
         Assert.Equal(c.transform.position, GameManager.lastPointPosition);
-        Assert.Equal(Green, FlagColour(c));
+        Assert.Equal(s_green, FlagColour(c));
         Assert.Equal(marked == 0 ? 2 : 0, GameManager.jungleFreeRevive);
         for (var k = 1; k <= 5; k++)
             Assert.Equal(k <= marked, Marked(gm, k));
@@ -114,7 +114,7 @@ public sealed class CheckpointTests
         var first = Make(1, new Vector3(5f, 1f, 0f));
         play.Frame();
         Assert.Equal(disabled, !second.GetComponent<BoxCollider>()!.enabled);
-        Assert.Equal(disabled, FlagColour(second) == Green);
+        Assert.Equal(disabled, FlagColour(second) == s_green);
         Assert.True(first.GetComponent<BoxCollider>()!.enabled);
         Assert.Same(first, Checkpoint.inst);
 

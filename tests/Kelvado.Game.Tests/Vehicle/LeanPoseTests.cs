@@ -5,9 +5,9 @@ namespace Kelvado.Game.Tests.Vehicle;
 
 public class LeanPoseTests
 {
-    private static readonly Vector3 Back = new(-0.4f, 0f, 0f);
-    private static readonly Vector3 Forward = new(0.4f, 0f, 0f);
-    private static readonly Vector3 Normal = new(0f, 0.1f, 0f);
+    private static readonly Vector3 s_back = new(-0.4f, 0f, 0f);
+    private static readonly Vector3 s_forward = new(0.4f, 0f, 0f);
+    private static readonly Vector3 s_normal = new(0f, 0.1f, 0f);
     private const float LeanSpeed = 2f;
     private const float Dt = 0.02f;
 
@@ -27,9 +27,9 @@ public class LeanPoseTests
     public void Blend_rows(bool left, bool right, bool accelerate, bool tilt, float ax, string pose, float t)
     {
         var start = new Vector3(0.1f, -0.2f, 0.05f);
-        var target = pose switch { "back" => Back, "forward" => Forward, _ => Normal };
+        var target = pose switch { "back" => s_back, "forward" => s_forward, _ => s_normal };
 
-        var got = LeanPose.Step(start, Back, Forward, Normal, left, right, accelerate, tilt, ax, LeanSpeed, Dt);
+        var got = LeanPose.Step(start, s_back, s_forward, s_normal, left, right, accelerate, tilt, ax, LeanSpeed, Dt);
 
         var want = start + (target - start) * t;
         Assert.Equal(want.X, got.X, 5);
@@ -40,12 +40,12 @@ public class LeanPoseTests
     [Fact]
     public void Both_lean_controls_blend_back_then_forward_in_one_frame()
     {
-        var start = Normal;
-        var got = LeanPose.Step(start, Back, Forward, Normal, left: true, right: true, accelerate: true,
+        var start = s_normal;
+        var got = LeanPose.Step(start, s_back, s_forward, s_normal, left: true, right: true, accelerate: true,
             tiltScheme: true, tiltX: -0.9f, LeanSpeed, Dt);
 
-        var afterBack = start + (Back - start) * (LeanSpeed * Dt * 3f);
-        var want = afterBack + (Forward - afterBack) * (LeanSpeed * Dt * 1.5f);
+        var afterBack = start + (s_back - start) * (LeanSpeed * Dt * 3f);
+        var want = afterBack + (s_forward - afterBack) * (LeanSpeed * Dt * 1.5f);
         Assert.Equal(want.X, got.X, 5);
         Assert.Equal(want.Y, got.Y, 5);
     }
@@ -53,10 +53,10 @@ public class LeanPoseTests
     [Fact]
     public void Lean_back_held_long_enough_reaches_the_pose_and_never_overshoots()
     {
-        var p = Normal;
+        var p = s_normal;
         for (var i = 0; i < 400; i++)
-            p = LeanPose.Step(p, Back, Forward, Normal, true, false, false, false, 0f, LeanSpeed, 0.3f);
-        Assert.Equal(Back.X, p.X, 4);
-        Assert.Equal(Back.Y, p.Y, 4);
+            p = LeanPose.Step(p, s_back, s_forward, s_normal, true, false, false, false, 0f, LeanSpeed, 0.3f);
+        Assert.Equal(s_back.X, p.X, 4);
+        Assert.Equal(s_back.Y, p.Y, 4);
     }
 }

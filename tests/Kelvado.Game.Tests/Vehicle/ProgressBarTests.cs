@@ -36,6 +36,8 @@ public sealed class ProgressBarTests : IDisposable
         }
         gm.levels = new GameObject?[level];
         gm.levels[level - 1] = levelRoot;
+        // What the gameplay scene's builder does: the run of this level, starting at the origin.
+        r.Bike.run = new LevelRun(level, levelRoot, LevelRun.StartPointOf(starts, level));
         var markers = new Slider[5];
         for (var i = 0; i < 5; i++)
             markers[i] = new GameObject("Marker" + (i + 1)).AddComponent<Slider>();

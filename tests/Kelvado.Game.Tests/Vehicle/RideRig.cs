@@ -23,15 +23,20 @@ internal sealed class RideRig : IDisposable
         Physics.gravity = new Vector3(0f, -10f, 0f);
         Gm = GameObject.CreateTemplate("GameManager").AddComponent<GameManager>();
         GameManager.instance = Gm;
+        // The run of the level the test chose, as the gameplay scene's builder makes it.
+        var start = new Vector3(startX, HeightAt(ground, startX) + spawnLift, 0f);
+        Run = new LevelRun(MainMenu.CurrentLevel, null, start);
+        LevelRun.Current = Run;
         using (Runtime.BeginConstruction())
         {
             // The input path without a HUD: scripted presses and the keys go straight into the bike's controls.
             Input = new GameObject("RideInput").AddComponent<RideInput>();
             TestCourse.Ground(ground);
-            Bike = TestCourse.SpawnBike(model, new Vector3(startX, HeightAt(ground, startX) + spawnLift, 0f), spawnRotation ?? Quaternion.Identity);
+            Bike = TestCourse.SpawnBike(model, start, spawnRotation ?? Quaternion.Identity);
         }
         Gm.playerBike = Bike.gameObject;
         Bike.rideInput = Input;
+        Bike.run = Run;
         // The button scheme, as a fresh install stores it (the level controller reads it at level start).
         Bike.isAccelerometer = false;
     }
@@ -43,6 +48,7 @@ internal sealed class RideRig : IDisposable
     public float Time { get; private set; }
 
     public RideInput Input { get; }
+    public LevelRun Run { get; }
 
     public bool Throttle { get => Input.IsHeld(RideAction.Throttle); set => Input.Press(RideAction.Throttle, value); }
     public bool Brake { get => Input.IsHeld(RideAction.Brake); set => Input.Press(RideAction.Brake, value); }
@@ -119,6 +125,8 @@ internal sealed class RideRig : IDisposable
     {
         if (GameManager.instance == Gm)
             GameManager.instance = null;
+        if (LevelRun.Current == Run)
+            LevelRun.Current = null;
         Reset();
         Runtime.Dispose();
     }

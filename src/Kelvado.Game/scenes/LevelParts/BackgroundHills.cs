@@ -8,7 +8,7 @@ namespace Kelvado.Game;
 /// further away, taller and paler than the one before, so they slide past at different speeds as the camera moves.
 /// The shapes come from <see cref="seed"/>, so a level always looks the same.
 /// </summary>
-public class BackgroundHills : MonoBehaviour
+public class BackgroundHills : MonoBehaviour, IContentChecked
 {
     /// <summary>Where the scenery starts and ends along x, in metres (local).</summary>
     public float from = -60f;
@@ -30,8 +30,25 @@ public class BackgroundHills : MonoBehaviour
     /// <summary>Height of the layers' foot, in metres (local).</summary>
     public float baseHeight = -6f;
 
+    public void CheckContent(ContentReport report)
+    {
+        if (!(to - from is > 0f and <= ContentLimits.MaxSpanMetres))
+            report.Fail(nameof(to), $"the hills run from {from} to {to}; 'to' must lie beyond 'from' by at most {ContentLimits.MaxSpanMetres} m");
+        for (var i = 0; i < 3; i++)
+        {
+            var axis = i == 0 ? "x" : i == 1 ? "y" : "z";
+            report.Within($"{nameof(distances)}.{axis}", distances[i], 0f, 1000f);
+            report.Within($"{nameof(heights)}.{axis}", heights[i], 0f, 1000f);
+        }
+    }
+
     protected override void Awake()
     {
+        if (ContentReport.Check(this) is { } problem)
+        {
+            Log.Error($"BackgroundHills '{name}': {problem}");
+            return;
+        }
         AddLayer("HillsNear", distances.X, heights.X, near, 0);
         AddLayer("HillsMiddle", distances.Y, heights.Y, middle, 1);
         AddLayer("HillsFar", distances.Z, heights.Z, far, 2);

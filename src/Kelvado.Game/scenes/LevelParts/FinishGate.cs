@@ -7,7 +7,7 @@ namespace Kelvado.Game;
 /// The look of the finish: a chequered arch over the track. It also fills the fireworks object (child 0 of child 0,
 /// hidden until the rider arrives) with a looping fireworks emitter when the document gives it none.
 /// </summary>
-public class FinishGate : MonoBehaviour
+public class FinishGate : MonoBehaviour, IContentChecked
 {
     public Color posts = new(0.95f, 0.2f, 0.25f);
     public Color banner = new(0.98f, 0.98f, 0.98f);
@@ -19,8 +19,22 @@ public class FinishGate : MonoBehaviour
     /// <summary>Half the arch's span along z, in metres.</summary>
     public float halfSpan = 3f;
 
+    public void CheckContent(ContentReport report)
+    {
+        report.Within(nameof(height), height, 0.5f, 100f);
+        report.Within(nameof(halfSpan), halfSpan, 0.1f, 100f);
+        var t = transform;
+        if (t.childCount == 0 || t.GetChild(0).childCount == 0)
+            report.FailAt(gameObject, "component 'FinishGate': the finish needs the fireworks as child 0 of its child 0");
+    }
+
     protected override void Awake()
     {
+        if (ContentReport.Check(this) is { } problem)
+        {
+            Log.Error($"FinishGate '{name}': {problem}");
+            return;
+        }
         var t = transform;
         var look = new GameObject("Arch");
         look.transform.SetParent(t, false);

@@ -7,7 +7,7 @@ namespace Kelvado.Game;
 /// A solid piece of level geometry from a closed outline (a ramp wedge, a step, a log, a platform), in local metres:
 /// an extruded mesh and a static edge loop.
 /// </summary>
-public class LevelBlock : MonoBehaviour
+public class LevelBlock : MonoBehaviour, IContentChecked
 {
     /// <summary>The outline, either winding, in local metres.</summary>
     public Vector2[] outline = [];
@@ -23,11 +23,18 @@ public class LevelBlock : MonoBehaviour
     public float friction = 1f;
     public bool solid = true;
 
+    public void CheckContent(ContentReport report)
+    {
+        report.Between(nameof(outline), outline.Length, 3, ContentLimits.MaxOutlinePoints, "points");
+        report.Within(nameof(depth), depth, 0f, 1000f);
+        LevelGeometry.CheckSpan(report, nameof(outline), outline);
+    }
+
     protected override void Awake()
     {
-        if (outline.Length < 3)
+        if (ContentReport.Check(this) is { } problem)
         {
-            Log.Error($"LevelBlock '{name}': an outline needs at least 3 points, has {outline.Length}");
+            Log.Error($"LevelBlock '{name}': {problem}");
             return;
         }
         var style = ExtrusionStyle.Of(face, edge == Color.black ? ExtrusionStyle.Darker(face) : edge, top, lip);

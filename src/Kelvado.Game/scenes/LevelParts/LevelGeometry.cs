@@ -67,6 +67,23 @@ public static class LevelGeometry
         return chain;
     }
 
+    /// <summary>Fails <paramref name="field"/> when its points reach further than <see cref="ContentLimits.MaxSpanMetres"/> in x or y.</summary>
+    public static void CheckSpan(ContentReport report, string field, Vector2[] points)
+    {
+        if (points.Length == 0)
+            return;
+        var min = points[0];
+        var max = points[0];
+        foreach (var p in points)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        var size = max - min;
+        if (size.X > ContentLimits.MaxSpanMetres || size.Y > ContentLimits.MaxSpanMetres)
+            report.Fail(field, $"the points span {size.X:0.#} m by {size.Y:0.#} m; at most {ContentLimits.MaxSpanMetres} m are allowed");
+    }
+
     /// <summary>Height of a strip's surface at local x (linear between surface points; clamped at the ends).</summary>
     public static float HeightAt(TerrainStrip strip, float x)
     {

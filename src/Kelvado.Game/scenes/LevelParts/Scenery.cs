@@ -7,7 +7,7 @@ namespace Kelvado.Game;
 /// Decoration along the track, built from primitives on waking: trees, pines, rocks, cacti, bushes or posts stood on the
 /// surface of a <see cref="TerrainStrip"/>. Purely visual: nothing here collides.
 /// </summary>
-public class Scenery : MonoBehaviour
+public class Scenery : MonoBehaviour, IContentChecked
 {
     /// <summary>"tree", "pine", "rock", "cactus", "bush" or "post".</summary>
     public string kind = "tree";
@@ -21,8 +21,23 @@ public class Scenery : MonoBehaviour
     public Color main = new(0.25f, 0.65f, 0.25f);
     public Color second = new(0.45f, 0.28f, 0.15f);
 
+    /// <summary>The kinds of item <see cref="kind"/> may name.</summary>
+    public static readonly string[] Kinds = ["tree", "pine", "rock", "cactus", "bush", "post"];
+
+    public void CheckContent(ContentReport report)
+    {
+        if (Array.IndexOf(Kinds, kind) < 0)
+            report.Fail(nameof(kind), $"unknown kind '{kind}' ({string.Join(", ", Kinds)})");
+        report.Between(nameof(items), items.Length, 0, ContentLimits.MaxOutlinePoints, "items");
+    }
+
     protected override void Awake()
     {
+        if (ContentReport.Check(this) is { } problem)
+        {
+            Log.Error($"Scenery '{name}': {problem}");
+            return;
+        }
         for (var i = 0; i < items.Length; i++)
         {
             var it = items[i];

@@ -8,7 +8,7 @@ namespace Kelvado.Game;
 /// optionally smoothed; on waking it builds the extruded body below it (caps in the face colour, a grass band on the
 /// top surface, darker sides) and a static edge chain along the surface that the bike rides on.
 /// </summary>
-public class TerrainStrip : MonoBehaviour
+public class TerrainStrip : MonoBehaviour, IContentChecked
 {
     /// <summary>The top surface, left to right, in local metres.</summary>
     public Vector2[] points = [];
@@ -40,11 +40,22 @@ public class TerrainStrip : MonoBehaviour
     /// <summary>The surface polyline after smoothing, in local metres; filled on waking.</summary>
     public Vector2[] Surface { get; private set; } = [];
 
+    public void CheckContent(ContentReport report)
+    {
+        report.Between(nameof(points), points.Length, 2, ContentLimits.MaxOutlinePoints, "points");
+        report.Between(nameof(curve), curve, 0, ContentLimits.MaxCurvePoints, "points per segment");
+        if (curve is > 0 and <= ContentLimits.MaxCurvePoints && (long)points.Length * (curve + 1) > ContentLimits.MaxSmoothedPoints)
+            report.Fail(nameof(curve), $"{points.Length} points with {curve} more in each segment make {(long)points.Length * (curve + 1)}; at most {ContentLimits.MaxSmoothedPoints} are allowed");
+        report.Within(nameof(thickness), thickness, 0f, 1000f);
+        report.Within(nameof(depth), depth, 0f, 1000f);
+        LevelGeometry.CheckSpan(report, nameof(points), points);
+    }
+
     protected override void Awake()
     {
-        if (points.Length < 2)
+        if (ContentReport.Check(this) is { } problem)
         {
-            Log.Error($"TerrainStrip '{name}': needs at least 2 points, has {points.Length}");
+            Log.Error($"TerrainStrip '{name}': {problem}");
             return;
         }
         Surface = LevelGeometry.Smooth(points, curve);

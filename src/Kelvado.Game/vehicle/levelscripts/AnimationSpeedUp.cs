@@ -6,7 +6,7 @@ namespace Kelvado.Game;
 public class AnimationSpeedUp : MonoBehaviour
 {
     /// <summary>A speed-up zone is active; it lasts across levels until a zone's first frame or a speed-down zone clears it.</summary>
-    public static bool isSpeedUp = false;
+    public static bool isSpeedUp;
 
     protected override void Start() => isSpeedUp = false;
 

@@ -10,7 +10,7 @@ namespace Kelvado.Game;
 public class BrakeTutorialEnable : MonoBehaviour
 {
     /// <summary>The brake tutorial is active and waits for the brake.</summary>
-    public static bool isBrakeTutorialEnable = false;
+    public static bool isBrakeTutorialEnable;
 
     public GameObject?[] hurdles = [];
 

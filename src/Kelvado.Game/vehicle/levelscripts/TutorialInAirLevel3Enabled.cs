@@ -9,7 +9,7 @@ namespace Kelvado.Game;
 public class TutorialInAirLevel3Enabled : MonoBehaviour
 {
     /// <summary>The in-air tutorial has started and waits for lean back.</summary>
-    public static bool isInAir = false;
+    public static bool isInAir;
 
     protected override void Start()
     {

@@ -9,7 +9,7 @@ namespace Kelvado.Game;
 public class disableTutorial : MonoBehaviour
 {
     /// <summary>The race tutorial is over or must not run.</summary>
-    public static bool is3rdLevelTut = false;
+    public static bool is3rdLevelTut;
 
     protected override void Start() => is3rdLevelTut = false;
 

@@ -1,0 +1,107 @@
+using Kelvado.Engine;
+using Kelvado.Engine.Headless;
+using Kelvado.Game;
+
+namespace Kelvado.Bench.Figures;
+
+/// <summary>The game in this process, headless at a fixed frame time: opened on a level or a scene, driven by held keys.</summary>
+internal sealed class GameRun : IDisposable
+{
+    public const float Dt = 0.02f;
+
+    private readonly bool[] _held = new bool[(int)KeyCode.Count];
+
+    private GameRun(Runtime runtime)
+    {
+        Runtime = runtime;
+        Runtime.InputHook = s =>
+        {
+            for (var k = 0; k < _held.Length; k++)
+            {
+                if (_held[k])
+                    s.SetKey((KeyCode)k);
+            }
+        };
+    }
+
+    public Runtime Runtime { get; }
+
+    public PhysicsWorld Physics => Runtime.GetSystem<PhysicsWorld>();
+
+    /// <summary>Once per process: an in-memory store, so no run touches the player's progress.</summary>
+    public static void PrepareProcess()
+    {
+        PlayerPrefs.Use(new KeyValueStore(KeyValueStore.InMemoryPath));
+    }
+
+    /// <summary>The gameplay scene on <paramref name="level"/>, loaded (its first frame not yet run).</summary>
+    public static GameRun Level(int level)
+    {
+        RunReport.Reset();
+        var rt = new Runtime(new HeadlessBackend());
+        var options = new LaunchOptions { Headless = true, FixedDeltaTime = Dt };
+        GameOptions.Current = new GameOptions { Level = level };
+        LaunchOptions.Current = options;
+        var first = GameBoot.Register(rt, options);
+        rt.LoadSceneNow(first);
+        return new GameRun(rt);
+    }
+
+    /// <summary>A scene of the build list by index (splash 0, menu 1).</summary>
+    public static GameRun Scene(int index)
+    {
+        RunReport.Reset();
+        var rt = new Runtime(new HeadlessBackend());
+        var options = new LaunchOptions { Headless = true, FixedDeltaTime = Dt };
+        GameOptions.Current = new GameOptions();
+        LaunchOptions.Current = options;
+        GameBoot.Register(rt, options);
+        rt.LoadSceneNow(index);
+        return new GameRun(rt);
+    }
+
+    public void Hold(KeyCode key, bool down = true) => _held[(int)key] = down;
+
+    public void Frame() => Runtime.RunFrame(Dt);
+
+    public void Frames(int n)
+    {
+        for (var i = 0; i < n; i++)
+            Runtime.RunFrame(Dt);
+    }
+
+    /// <summary>Plays a replay's key events (the control and end lines are skipped) until it is done or the outcome settles.</summary>
+    public int Replay(string path, int maxFrames)
+    {
+        var events = ReplayKeys(path);
+        var next = 0;
+        var frame = 0;
+        for (; frame < maxFrames && (next < events.Count || !RunReport.IsSettled); frame++)
+        {
+            while (next < events.Count && events[next].Frame <= frame)
+            {
+                Hold(events[next].Key, events[next].Down);
+                next++;
+            }
+            Frame();
+        }
+        return frame;
+    }
+
+    public static List<(int Frame, bool Down, KeyCode Key)> ReplayKeys(string path)
+    {
+        var events = new List<(int, bool, KeyCode)>();
+        foreach (var raw in File.ReadAllLines(path))
+        {
+            var hash = raw.IndexOf('#', StringComparison.Ordinal);
+            var parts = (hash >= 0 ? raw[..hash] : raw).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length != 3 || parts[2].Contains(':', StringComparison.Ordinal))
+                continue;
+            events.Add((int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), parts[1] == "down", Enum.Parse<KeyCode>(parts[2], ignoreCase: true)));
+        }
+        events.Sort(static (a, b) => a.Item1.CompareTo(b.Item1));
+        return events;
+    }
+
+    public void Dispose() => Runtime.Dispose();
+}
