@@ -52,6 +52,9 @@ public partial class GameManager : MonoBehaviour
     /// <summary>Receives the message when the start sequence fails.</summary>
     public Text? info;
 
+    /// <summary>The panel around <see cref="info"/> with the way back to the menu; shown when the start sequence fails.</summary>
+    public GameObject? startErrorPanel;
+
     /// <summary>Flip banners (children of the object "flip").</summary>
     public GameObject? backFlip;
     public GameObject? frontFlip;
@@ -212,6 +215,9 @@ public partial class GameManager : MonoBehaviour
 
     protected override void Start()
     {
+        // A level that could not be built has nothing to start; its error is already on screen.
+        if (_startFailed)
+            return;
         try
         {
             FirstFrameSequence();
@@ -319,10 +325,18 @@ public partial class GameManager : MonoBehaviour
 
     private void ShowStartError(string prefix, Exception e)
     {
+        _startFailed = true;
         Log.Exception(e, $"GameManager: level {L} start");
         if (info is not null)
             info.text = prefix + " " + e.Message;
+        SetShown(startErrorPanel, true);
+        // The run is over: the report says so, with the reason.
+        LevelReport.Level = L;
+        LevelReport.Outcome = LevelReport.OutcomeFail;
+        LevelReport.Error = e.Message;
     }
+
+    private bool _startFailed;
 
     // ----- each frame -----
 

@@ -92,6 +92,11 @@ public static partial class GamePlaySceneBuilder
         Label("Text", loading.transform, UiAnchor.Center, Vector2.Zero, new Vector2(800f, 120f), "Loading…", 72, TextAnchor.MiddleCenter, bold: true);
         gm.loading = loading;
 
-        gm.info = Label("info", canvas, UiAnchor.Center, new Vector2(0f, 120f), new Vector2(1400f, 200f), "", 40);
+        // Shown when the level cannot be built or started: what went wrong, and the way back to the menu.
+        var startError = Screen("StartError", canvas, shown: false, Dim);
+        gm.info = Label("info", startError.transform, UiAnchor.Center, new Vector2(0f, 120f), new Vector2(1400f, 200f), "", 40);
+        var home = IconButton("Home", startError.transform, UiAnchor.Center, new Vector2(0f, -90f), new Vector2(420f, 120f), UiIcon.Home, ButtonColour, "Menu");
+        home.onClick.AddListener(() => gm.Buttonsargs("Home"));
+        gm.startErrorPanel = startError;
     }
 }
