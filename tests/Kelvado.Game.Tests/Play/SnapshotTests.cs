@@ -51,7 +51,7 @@ public sealed class SnapshotTests : IDisposable
         play.Gm.SavePhoto(second);
 
         var stamp = LocalStamp(_clock.UtcNow);
-        var folder = Path.Combine(_dir.Path, "DCIM");
+        var folder = Path.Combine(play.DataDir, "DCIM");
         var a = Path.Combine(folder, $"screen_1280x720_{stamp}.png");
         var b = Path.Combine(folder, $"screen_1280x720_{stamp}_2.png");
         Assert.Equal(first.EncodeToPNG(), File.ReadAllBytes(a));
@@ -106,7 +106,7 @@ public sealed class SnapshotTests : IDisposable
         play.Seconds(0.08f);
         Assert.True(Shown(gm.LevelFailedPanel));
         Assert.False(Shown(gm.BorderImage!.transform.parent!.parent!.gameObject));
-        var folder = Path.Combine(_dir.Path, "DCIM");
+        var folder = Path.Combine(play.DataDir, "DCIM");
         Assert.Equal(saves, Directory.Exists(folder) && Directory.GetFiles(folder).Length == 1);
     }
 
@@ -124,7 +124,7 @@ public sealed class SnapshotTests : IDisposable
         gm.Buttonsargs("Allow");
         play.Seconds(0.3f);
         Assert.True(Shown(gm.LevelFailedPanel));
-        Assert.Single(Directory.GetFiles(Path.Combine(_dir.Path, "DCIM")));
+        Assert.Single(Directory.GetFiles(Path.Combine(play.DataDir, "DCIM")));
 
         // Allowed once: the next photo is saved without the question.
         gm.LevelFailedPanel!.SetActive(false);
@@ -133,7 +133,7 @@ public sealed class SnapshotTests : IDisposable
         play.Seconds(0.6f);
         gm.SaveSnapButton();
         Assert.False(Shown(gm.AskPermissionPanel));
-        Assert.Equal(2, Directory.GetFiles(Path.Combine(_dir.Path, "DCIM")).Length);
+        Assert.Equal(2, Directory.GetFiles(Path.Combine(play.DataDir, "DCIM")).Length);
     }
 
     [Fact]
