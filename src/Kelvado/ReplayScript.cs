@@ -10,6 +10,9 @@ namespace Kelvado;
 /// </summary>
 internal sealed class ReplayScript
 {
+    /// <summary>The highest frame a script may name: one hour of frames at 60 frames a second.</summary>
+    public const int MaxFrame = 60 * 60 * 60;
+
     private ReplayScript(ReplayEvent[] events, int? end)
     {
         Events = events;
@@ -25,7 +28,16 @@ internal sealed class ReplayScript
     /// <summary>The frame after the last event (0 without events).</summary>
     public int LastEventFrame => Events.Length == 0 ? -1 : Events[^1].Frame;
 
-    public static ReplayScript Load(string path) => Parse(File.ReadAllLines(path), path);
+    /// <summary>
+    /// Reads and parses the script at <paramref name="path"/>; a file that is not a regular file below
+    /// <see cref="BoundedFile.MaxReplayBytes"/>, or not UTF-8 text, throws <see cref="IOException"/> saying why.
+    /// </summary>
+    public static ReplayScript Load(string path)
+    {
+        if (!BoundedFile.TryReadAllText(path, BoundedFile.MaxReplayBytes, out var text, out var why))
+            throw new IOException(why);
+        return Parse(text.Split('\n'), path);
+    }
 
     /// <summary>Parses the lines of a script; a malformed line throws <see cref="FormatException"/> naming the source and line.</summary>
     public static ReplayScript Parse(IReadOnlyList<string> lines, string source)
@@ -45,21 +57,21 @@ internal sealed class ReplayScript
             if (parts[0] == "end")
             {
                 if (parts.Length != 2 || !TryFrame(parts[1], out var endFrame))
-                    throw new FormatException($"{where}: expected 'end <frame>'");
+                    throw new FormatException($"{where}: expected 'end <frame>' with a frame from 0 to {MaxFrame}");
                 if (end is not null)
                     throw new FormatException($"{where}: a second 'end' line");
                 end = endFrame;
                 continue;
             }
             if (parts.Length != 3)
-                throw new FormatException($"{where}: expected '<frame> down|up <key or control:name>', got '{line.Trim()}'");
+                throw new FormatException($"{where}: expected '<frame> down|up <key or control:name>', got '{Log.Printable(line.Trim())}'");
             if (!TryFrame(parts[0], out var frame))
-                throw new FormatException($"{where}: '{parts[0]}' is not a frame number (0 or more)");
+                throw new FormatException($"{where}: '{Log.Printable(parts[0])}' is not a frame number (0 to {MaxFrame}, one hour at 60 frames a second)");
             var down = parts[1] switch
             {
                 "down" => true,
                 "up" => false,
-                _ => throw new FormatException($"{where}: expected 'down' or 'up', got '{parts[1]}'"),
+                _ => throw new FormatException($"{where}: expected 'down' or 'up', got '{Log.Printable(parts[1])}'"),
             };
             var target = parts[2];
             if (target.StartsWith("control:", StringComparison.Ordinal))
@@ -72,7 +84,7 @@ internal sealed class ReplayScript
             else
             {
                 if (!TryKey(target, out var key))
-                    throw new FormatException($"{where}: unknown key '{target}' (key names: UpArrow, Space, Escape, A, F3, ...; controls: control:<name>)");
+                    throw new FormatException($"{where}: unknown key '{Log.Printable(target)}' (key names: UpArrow, Space, Escape, A, F3, ...; controls: control:<name>)");
                 events.Add(new ReplayEvent(frame, down, key, null));
             }
         }
@@ -100,7 +112,7 @@ internal sealed class ReplayScript
     }
 
     private static bool TryFrame(string text, out int frame)
-        => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out frame);
+        => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out frame) && frame <= MaxFrame;
 
     private static bool TryKey(string text, out KeyCode key)
     {

@@ -3,7 +3,7 @@ namespace Kelvado.Engine;
 /// <summary>
 /// A button. <see cref="onClick"/> runs when a press that began on it ends on it; <see cref="onDown"/> and
 /// <see cref="onUp"/> run when it is pressed and when that press ends anywhere, for controls that act while held
-/// (throttle, brake, lean). With several pointers on it, <see cref="onDown"/> runs for the first and
+/// (a button that acts while it is held down). With several pointers on it, <see cref="onDown"/> runs for the first and
 /// <see cref="onUp"/> when the last lets go. A non-interactable button runs none of them.
 /// </summary>
 public class Button : Selectable, IPointerClickHandler

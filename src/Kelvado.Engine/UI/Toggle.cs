@@ -26,7 +26,7 @@ public class Toggle : Selectable, IPointerClickHandler
         isOn = !isOn;
     }
 
-    /// <summary>A keyboard or gamepad press flips it.</summary>
+    /// <summary>A keyboard or gamepad press turns it over.</summary>
     public override bool OnSubmit()
     {
         if (!IsActive() || !IsInteractable())

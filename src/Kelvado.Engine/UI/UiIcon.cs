@@ -4,7 +4,7 @@ namespace Kelvado.Engine;
 public enum UiIcon
 {
     None,
-    /// <summary>A triangle pointing right (play, throttle).</summary>
+    /// <summary>A triangle pointing right (play).</summary>
     Play,
     /// <summary>Two vertical bars.</summary>
     Pause,
@@ -12,9 +12,9 @@ public enum UiIcon
     ArrowRight,
     ArrowUp,
     ArrowDown,
-    /// <summary>An arc arrow turning counter-clockwise (lean back).</summary>
+    /// <summary>An arc arrow turning counter-clockwise.</summary>
     LeanBack,
-    /// <summary>An arc arrow turning clockwise (lean forward).</summary>
+    /// <summary>An arc arrow turning clockwise.</summary>
     LeanForward,
     /// <summary>A disc with an inner ring and an upright bar (a token of currency).</summary>
     Token,

@@ -165,7 +165,7 @@ public partial class GameManager
     /// <summary>Shows the middle section (its variant for level 90 and above) and hides the image it replaces.</summary>
     public void enableMidCompleteUI()
     {
-        if (L < 90)
+        if (!LevelExceptions.UsesLateResultsMiddle(L))
             SetShown(completeMidUI, true);
         else
             SetShown(completeMid30Level, true);
@@ -331,7 +331,7 @@ public partial class GameManager
             SetText(doubleCoinText[i], doubled);
         SetDoublerInteractable(true);
 
-        if (level > 9)
+        if (LevelExceptions.MayPromptBikePurchase(level))
         {
             if (ShouldShowPurchasePrompt(level, Prefs.IsBikeOwned(1), Prefs.Coins))
             {

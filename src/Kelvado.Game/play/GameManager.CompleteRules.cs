@@ -57,7 +57,7 @@ public partial class GameManager
 
     /// <summary>The bike-purchase prompt shows from level 10 on when bike 1 is not owned and the balance can pay for it.</summary>
     public static bool ShouldShowPurchasePrompt(int level, bool bike1Owned, int coins)
-        => level > 9 && !bike1Owned && coins >= PurchasePromptCoins;
+        => LevelExceptions.MayPromptBikePurchase(level) && !bike1Owned && coins >= PurchasePromptCoins;
 
     /// <summary>
     /// Whether the free-bike offer takes the place of the end-of-level interstitial: with the remote switch on, on
@@ -66,8 +66,8 @@ public partial class GameManager
     public static bool ShouldShowBikeUnlockedPanel(int level, bool unlockBikeByRV, int nextBikeToUnlock)
     {
         if (unlockBikeByRV)
-            return nextBikeToUnlock >= 0 && level % 4 == 0;
-        return level is 1 or 8 or 13;
+            return nextBikeToUnlock >= 0 && level % LevelExceptions.FreeBikeEveryNthLevel == 0;
+        return LevelExceptions.OffersFreeBike(level);
     }
 
     /// <summary>The smallest bike model (0 to 3) not yet owned; −1 when all four are.</summary>

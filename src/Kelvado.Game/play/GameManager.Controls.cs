@@ -20,7 +20,7 @@ public partial class GameManager
             isCompleted = false;
         if (down)
             TutorialControlPressed(TutorialStep.Throttle);
-        if (L == RaceTutorialLevel)
+        if (L == LevelExceptions.RaceTutorialLevel)
             RaceTutorialThrottle(down);
     }
 
@@ -30,7 +30,7 @@ public partial class GameManager
         rideInput?.Record(RideAction.Brake, down);
         if (down)
             TutorialControlPressed(TutorialStep.Brake);
-        if (L == BrakeTutorialLevel)
+        if (L == LevelExceptions.BrakeTutorialLevel)
             BrakeTutorialBrake(down);
     }
 
@@ -40,7 +40,7 @@ public partial class GameManager
         rideInput?.Record(RideAction.LeanBack, down);
         if (down)
             TutorialControlPressed(TutorialStep.Balance);
-        if (L == InAirTutorialLevel)
+        if (L == LevelExceptions.InAirTutorialLevel)
             InAirTutorialLeanBack(down);
     }
 
@@ -50,7 +50,7 @@ public partial class GameManager
         rideInput?.Record(RideAction.LeanForward, down);
         if (down)
             TutorialControlPressed(TutorialStep.Balance);
-        if (L == InAirTutorialLevel)
+        if (L == LevelExceptions.InAirTutorialLevel)
             InAirTutorialLeanForward(down);
     }
 

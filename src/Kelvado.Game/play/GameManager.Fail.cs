@@ -31,9 +31,6 @@ public partial class GameManager
     /// <summary>Failures since the last checkpoint that continue for free.</summary>
     public const int FreeContinues = 3;
 
-    /// <summary>Below this level the revive offer that uses up the last chances also offers a rewarded skip.</summary>
-    public const int SkipOfferBelowLevel = 20;
-
     private const float FailedPanelSeconds = 2f;
     private const float FailBannerSeconds = 1.5f;
     private const float ReviveOfferSeconds = 4f;
@@ -164,7 +161,7 @@ public partial class GameManager
         jungleFreeRevive = FreeContinues + 1;
         var before = ischance;
         ischance -= 2;
-        if (before == 2 && ischance == 0 && L < SkipOfferBelowLevel)
+        if (before == 2 && ischance == 0 && L < LevelExceptions.SkipOfferBelowLevel)
             SetShown(SkipLevelRewardedButton, true);
         Invoke(nameof(levelFailed), ReviveOfferSeconds / TimeToShowEndPanel);
     }

@@ -52,6 +52,9 @@ public partial class GameManager : MonoBehaviour
     /// <summary>Receives the message when the start sequence fails.</summary>
     public Text? info;
 
+    /// <summary>The panel around <see cref="info"/> with the way back to the menu; shown when the start sequence fails.</summary>
+    public GameObject? startErrorPanel;
+
     /// <summary>Flip banners (children of the object "flip").</summary>
     public GameObject? backFlip;
     public GameObject? frontFlip;
@@ -165,7 +168,7 @@ public partial class GameManager : MonoBehaviour
             throw new InvalidOperationException($"level {L} does not exist (the game has {levels.Length} levels)");
         var template = levels[L - 1] ?? throw new InvalidOperationException($"level {L} cannot be built: {LevelLibrary.Problem(L) ?? "it has no template"}");
         var place = Required(lvInsPoint, nameof(lvInsPoint)).transform.position;
-        place.Y += LevelHeightOffset(L);
+        place.Y += LevelExceptions.HeightOffsetMetres(L);
         run.Root = Instantiate(template, place, Quaternion.Identity);
 
         Required(checkpoint1, nameof(checkpoint1)).gameObject.SetActive(true);
@@ -186,15 +189,6 @@ public partial class GameManager : MonoBehaviour
         Invoke(nameof(tutttt), 2f);
         RandomGameIcon();
     }
-
-    /// <summary>Levels 9, 10 and 13 are placed higher or lower than the insertion point.</summary>
-    public static float LevelHeightOffset(int level) => level switch
-    {
-        9 => 1f,
-        10 => 5f,
-        13 => -2f,
-        _ => 0f,
-    };
 
     /// <summary>2 s after creation: once the race tutorial has been shown it is over for good.</summary>
     public void tutttt()
@@ -221,6 +215,9 @@ public partial class GameManager : MonoBehaviour
 
     protected override void Start()
     {
+        // A level that could not be built has nothing to start; its error is already on screen.
+        if (_startFailed)
+            return;
         try
         {
             FirstFrameSequence();
@@ -270,7 +267,7 @@ public partial class GameManager : MonoBehaviour
 
         try
         {
-            if (L is 2 or 3 or 8)
+            if (LevelExceptions.StartsWithoutFade(L))
             {
                 blackImage!.SetActive(false);
             }
@@ -292,7 +289,7 @@ public partial class GameManager : MonoBehaviour
         if (run.IsRespawn)
             ColourPassedMarkers(Checkpoint.lastCheckPoint);
 
-        if (L is 2 or 16)
+        if (LevelExceptions.ShowsHudAtStart(L))
             Required(HUDPanel, nameof(HUDPanel)).SetActive(true);
 
         AdvertService.HideMediumRectAdvert();
@@ -328,10 +325,18 @@ public partial class GameManager : MonoBehaviour
 
     private void ShowStartError(string prefix, Exception e)
     {
+        _startFailed = true;
         Log.Exception(e, $"GameManager: level {L} start");
         if (info is not null)
             info.text = prefix + " " + e.Message;
+        SetShown(startErrorPanel, true);
+        // The run is over: the report says so, with the reason.
+        LevelReport.Level = L;
+        LevelReport.Outcome = LevelReport.OutcomeFail;
+        LevelReport.Error = e.Message;
     }
+
+    private bool _startFailed;
 
     // ----- each frame -----
 
@@ -350,7 +355,7 @@ public partial class GameManager : MonoBehaviour
 
         TutorialUpdate();
 
-        if (L == InAirTutorialLevel && IsShown(backFlip))
+        if (L == LevelExceptions.InAirTutorialLevel && IsShown(backFlip))
             isLeftdefine(false);
 
         // The gamepad's east button is the back key too.

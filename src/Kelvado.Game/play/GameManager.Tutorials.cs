@@ -8,15 +8,6 @@ namespace Kelvado.Game;
 // components store a key on their first appearance.
 public partial class GameManager
 {
-    /// <summary>The level of the race-start tutorial.</summary>
-    public const int RaceTutorialLevel = 2;
-
-    /// <summary>The level of the in-air lean tutorial.</summary>
-    public const int InAirTutorialLevel = 3;
-
-    /// <summary>The level of the brake tutorial.</summary>
-    public const int BrakeTutorialLevel = 7;
-
     /// <summary>How far the device must be tilted (in g) to confirm the tilt scheme's balance step.</summary>
     public const float TutorialTiltThreshold = 0.3f;
 
@@ -158,9 +149,12 @@ public partial class GameManager
     {
         if (Prefs.Control != 1)
             return;
-        var back = Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.JoystickDpadLeft) || Input.GetKey(KeyCode.JoystickButton4);
-        var forward = Input.GetKey(KeyCode.RightArrow) || Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.JoystickDpadRight) || Input.GetKey(KeyCode.JoystickButton5);
-        var tilt = Input.acceleration.X;
+        var input = rideInput;
+        if (input is null)
+            return;
+        var back = input.AnyKeyHeld(RideAction.LeanBack);
+        var forward = input.AnyKeyHeld(RideAction.LeanForward);
+        var tilt = input.Tilt;
         if (tilt <= -TutorialTiltThreshold)
             back = true;
         if (tilt >= TutorialTiltThreshold)
@@ -172,7 +166,7 @@ public partial class GameManager
         _tutorialTiltForward = forward;
         if (pressed)
             TutorialControlPressed(TutorialStep.Balance);
-        if (L != InAirTutorialLevel)
+        if (L != LevelExceptions.InAirTutorialLevel)
             return;
         if (backChanged)
             InAirTutorialLeanBack(back);

@@ -20,6 +20,22 @@ public static class LevelLibrary
     /// <summary>Every level's template, loaded on first use.</summary>
     public static GameObject?[] Templates => s_templates ??= Load(ContentLoader.Shared);
 
+    /// <summary>
+    /// How many levels the content offers: the highest level number among the level documents (the templates'
+    /// count once they are loaded), without parsing any document.
+    /// </summary>
+    public static int LevelCount => s_templates?.Length ?? CountLevels(ContentLoader.Shared);
+
+    /// <summary>The highest level number among <paramref name="loader"/>'s level documents; 0 when there are none.</summary>
+    public static int CountLevels(ContentLoader loader)
+    {
+        ArgumentNullException.ThrowIfNull(loader);
+        var count = 0;
+        foreach (var n in NumbersIn(loader.ContentRoot))
+            count = Math.Max(count, n);
+        return count;
+    }
+
     /// <summary>Forgets the templates (tests, and tools that change the content).</summary>
     public static void Clear()
     {
@@ -34,27 +50,54 @@ public static class LevelLibrary
         return Path.Combine(loader.ContentRoot, "levels", $"level-{level:00}.json");
     }
 
+    /// <summary>The numbers of the level documents in <paramref name="contentRoot"/>/levels, ascending (none without the folder).</summary>
+    public static List<int> NumbersIn(string contentRoot)
+    {
+        var numbers = new List<int>();
+        var folder = Path.Combine(contentRoot, "levels");
+        if (!Directory.Exists(folder))
+            return numbers;
+        foreach (var file in Directory.GetFiles(folder, "level-*.json"))
+        {
+            if (LevelDocumentRule.IsLevelFile(Path.GetFileName(file)))
+                numbers.Add(int.Parse(Path.GetFileNameWithoutExtension(file)["level-".Length..], NumberStyles.None, CultureInfo.InvariantCulture));
+        }
+        numbers.Sort();
+        return numbers;
+    }
+
+    /// <summary>"1 to 4", "1 to 3, 5": the numbers as short ranges.</summary>
+    public static string Describe(IReadOnlyList<int> numbers)
+    {
+        ArgumentNullException.ThrowIfNull(numbers);
+        if (numbers.Count == 0)
+            return "none";
+        var parts = new List<string>();
+        var start = numbers[0];
+        for (var i = 1; i <= numbers.Count; i++)
+        {
+            if (i < numbers.Count && numbers[i] == numbers[i - 1] + 1)
+                continue;
+            var end = numbers[i - 1];
+            parts.Add(end == start ? start.ToString(CultureInfo.InvariantCulture) : end == start + 1 ? $"{start}, {end}" : $"{start} to {end}");
+            if (i < numbers.Count)
+                start = numbers[i];
+        }
+        return string.Join(", ", parts);
+    }
+
     /// <summary>Loads every level document of <paramref name="loader"/>'s content folder.</summary>
     public static GameObject?[] Load(ContentLoader loader)
     {
         ArgumentNullException.ThrowIfNull(loader);
         LevelDocumentRule.Register();
         s_problems.Clear();
+        // The documents name the toolbox's animations.
+        ToolboxAnimations.Register();
         var folder = Path.Combine(loader.ContentRoot, "levels");
-        var numbers = new List<int>();
-        if (Directory.Exists(folder))
-        {
-            foreach (var file in Directory.GetFiles(folder, "level-*.json"))
-            {
-                var stem = Path.GetFileNameWithoutExtension(file)["level-".Length..];
-                if (int.TryParse(stem, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 && stem.Length >= 2)
-                    numbers.Add(n);
-            }
-        }
-        else
-        {
+        if (!Directory.Exists(folder))
             Log.Error($"levels: the folder {folder} does not exist");
-        }
+        var numbers = NumbersIn(loader.ContentRoot);
         var count = 0;
         foreach (var n in numbers)
             count = Math.Max(count, n);

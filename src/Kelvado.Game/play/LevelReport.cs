@@ -5,7 +5,7 @@ namespace Kelvado.Game;
 
 /// <summary>
 /// The game's fields of the run report (<c>--report</c>), written by the level controller as the run happens:
-/// "level", "outcome", "elapsed", "stars", "coins" and "flips". <see cref="Start"/> resets them and hands them to
+/// "level", "outcome", "elapsed", "stars", "coins", "flips" and "error". <see cref="Start"/> resets them and hands them to
 /// the engine's <see cref="RunReport"/>.
 /// </summary>
 public static class LevelReport
@@ -39,6 +39,9 @@ public static class LevelReport
     /// <summary>Front and back flips of the run.</summary>
     public static int Flips { get; set; }
 
+    /// <summary>Why the level could not be built or started (the outcome is then "fail"); null otherwise.</summary>
+    public static string? Error { get; set; }
+
     /// <summary>True once the outcome is <see cref="OutcomeComplete"/> or <see cref="OutcomeFail"/>.</summary>
     public static bool IsSettled => Outcome != OutcomeNone;
 
@@ -58,6 +61,7 @@ public static class LevelReport
         Stars = null;
         Coins = null;
         Flips = 0;
+        Error = null;
     }
 
     /// <summary>Writes the fields: elapsed in seconds with 3 decimals; level, stars and coins null while unknown.</summary>
@@ -70,6 +74,10 @@ public static class LevelReport
         WriteNullable(w, "stars", Stars);
         WriteNullable(w, "coins", Coins);
         w.WriteNumber("flips", Flips);
+        if (Error is null)
+            w.WriteNull("error");
+        else
+            w.WriteString("error", Error);
     }
 
     private static void WriteNullable(Utf8JsonWriter w, string name, int? value)

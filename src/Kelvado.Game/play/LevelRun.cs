@@ -57,7 +57,7 @@ public sealed class LevelRun
 
     /// <summary>
     /// Where the bike stands when the run begins: the start point, or on a continue the last checkpoint (x and y;
-    /// z stays the start point's). From level 20 on it stands 2 m past the checkpoint.
+    /// z stays the start point's), moved along x by <see cref="LevelExceptions.ContinueOffsetMetres"/>.
     /// </summary>
     public Vector3 SpawnPoint
     {
@@ -65,8 +65,7 @@ public sealed class LevelRun
         {
             if (!IsRespawn)
                 return StartPoint;
-            var x = Level >= 20 ? LastCheckpoint.X + 2f : LastCheckpoint.X;
-            return new Vector3(x, LastCheckpoint.Y, StartPoint.Z);
+            return new Vector3(LastCheckpoint.X + LevelExceptions.ContinueOffsetMetres(Level), LastCheckpoint.Y, StartPoint.Z);
         }
     }
 

@@ -69,6 +69,17 @@ public sealed class RideInput : MonoBehaviour
     /// <summary>True while <paramref name="control"/> (one of the four held controls) is held.</summary>
     public bool IsHeld(RideAction control) => (int)control < HeldControls && _held[(int)control];
 
+    /// <summary>True while a key or gamepad button bound to <paramref name="action"/> is down, whatever the HUD shows.</summary>
+    public bool AnyKeyHeld(RideAction action)
+    {
+        foreach (var k in bindings.KeysFor(action))
+        {
+            if (Input.GetKey(k))
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>
     /// A HUD button's press (true) or release (false). The four held controls go through the level controller's
     /// handler; a jump press jumps.
@@ -214,16 +225,6 @@ public sealed class RideInput : MonoBehaviour
             return true;
         var direction = bindings.StickFor(control);
         return direction != Vector2.Zero && Vector2.Dot(stick, direction) > bindings.StickThreshold;
-    }
-
-    private bool AnyKeyHeld(RideAction action)
-    {
-        foreach (var k in bindings.KeysFor(action))
-        {
-            if (Input.GetKey(k))
-                return true;
-        }
-        return false;
     }
 
     private bool KeyDown(RideAction action)

@@ -11,7 +11,7 @@ public static class GameCommandLine
     public static Func<ParseResult, GameOptions> Register(Command command)
     {
         ArgumentNullException.ThrowIfNull(command);
-        var level = WholeNumber("--level", "N", "start straight in level N (1 or more)", 1, "--level needs a level number of 1 or more");
+        var level = WholeNumber("--level", "N", "start straight in level N (1 or more)", 1, "--level needs a level number of 1 or more", MissingLevel);
         var bike = WholeNumber("--bike", "I", "ride bike I (0 or more)", 0, "--bike needs a bike index of 0 or more");
         command.Options.Add(level);
         command.Options.Add(bike);
@@ -19,7 +19,7 @@ public static class GameCommandLine
     }
 
     // An option of one whole number of at least `min`; a missing or bad value is an error that says what is needed and what came.
-    private static Option<int?> WholeNumber(string name, string helpName, string description, int min, string need) => new(name)
+    private static Option<int?> WholeNumber(string name, string helpName, string description, int min, string need, Func<int, string?>? check = null) => new(name)
     {
         Description = description,
         HelpName = helpName,
@@ -28,9 +28,20 @@ public static class GameCommandLine
         {
             var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : null;
             if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value >= min)
+            {
+                if (check?.Invoke(value) is { } problem)
+                    result.AddError(problem);
                 return value;
+            }
             result.AddError(text is null ? need : $"{need}, got '{text}'");
             return null;
         },
     };
+
+    // A level number must name a level document of the content.
+    private static string? MissingLevel(int n)
+    {
+        var levels = LevelLibrary.NumbersIn(Kelvado.Engine.ContentLoader.FindContentRoot());
+        return levels.BinarySearch(n) >= 0 ? null : $"--level {n}: there is no such level (the levels are {LevelLibrary.Describe(levels)})";
+    }
 }

@@ -22,6 +22,17 @@ public sealed record GameSettings
     /// <summary>The store page of the game the full-screen promotion advertises.</summary>
     public string PromotedGamePage { get; set; } = "https://store.example.com/apps/kelvado-trials";
 
+    /// <summary>The store page of a second promoted game (the menu's "link" button).</summary>
+    public string SecondPromotedGamePage { get; set; } = "https://store.example.com/apps/kelvado-rally";
+
+    /// <summary>The store pages of the three games the menu's cross-promotion panel offers, one each.</summary>
+    public string[] CrossPromotedGames { get; set; } =
+    [
+        "https://store.example.com/apps/kelvado-trials",
+        "https://store.example.com/apps/kelvado-rally",
+        "https://store.example.com/apps/kelvado-climb",
+    ];
+
     public SocialPages Social { get; set; } = new();
 
     /// <summary>Address the feedback mail goes to (no "mailto:").</summary>
@@ -70,14 +81,9 @@ public sealed record GameSettings
     /// <summary>Reads a settings file; a missing or broken file is a logged error and gives the defaults.</summary>
     public static GameSettings Load(string path)
     {
-        string text;
-        try
+        if (!BoundedFile.TryReadAllText(path, BoundedFile.MaxSettingsBytes, out var text, out var why))
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"settings {path}: cannot be read ({e.Message}); using the defaults");
+            Log.Error($"settings {path}: {why}; using the defaults");
             return new GameSettings();
         }
         return Parse(text, path);
@@ -93,15 +99,29 @@ public sealed record GameSettings
         }
         catch (JsonException e)
         {
-            Log.Error($"settings {source}: {e.Message}; using the defaults");
+            Log.Error($"settings {source}: {Where(e)}{Log.Printable(FirstSentence(e.Message))}; using the defaults");
             return new GameSettings();
         }
+        SettingsKeys.Warn(json, typeof(GameSettings), source);
         if (parsed is null)
         {
             Log.Error($"settings {source}: the file holds no settings object; using the defaults");
             return new GameSettings();
         }
         return parsed.Checked(source);
+    }
+
+    // The parser counts lines and bytes from 0; people count from 1.
+    private static string Where(JsonException e)
+        => (e.LineNumber is long line ? $"line {line + 1}, byte {(e.BytePositionInLine ?? 0) + 1}" : "")
+           + (string.IsNullOrEmpty(e.Path) ? "" : $" at {e.Path}") + (e.LineNumber is null && string.IsNullOrEmpty(e.Path) ? "" : ": ");
+
+    private static string FirstSentence(string message)
+    {
+        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        if (cut < 0)
+            cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return cut > 0 ? message[..cut] : message;
     }
 
     /// <summary>The settings as JSON in the file's format.</summary>

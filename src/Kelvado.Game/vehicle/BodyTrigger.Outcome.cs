@@ -74,8 +74,7 @@ public partial class BodyTrigger
         Guard("failure flow", () =>
         {
             var g = Require(gm, "level controller");
-            var level = LevelRun.CurrentLevelNumber;
-            if (level > 10 && level < 20)
+            if (LevelExceptions.UnfreezesAtTheCrash(LevelRun.CurrentLevelNumber))
                 Time.timeScale = 1f;
             g.Faileddelay();
         });

@@ -39,7 +39,7 @@ public partial class BodyTrigger
                 return true;
             case "animatorEnabler1":
                 EnableAnimator(o);
-                if (LevelRun.CurrentLevelNumber is 10 or 23)
+                if (LevelExceptions.AnimatorVolumeStartsSeeSaw(LevelRun.CurrentLevelNumber))
                     EnableSeeSaw.ins?.EnableSeeSawFunction();
                 return true;
             case "DontFail":
@@ -151,7 +151,7 @@ public partial class BodyTrigger
                 AdvanceTutorial(gm);
                 break;
             case "jump":
-                if (LevelRun.CurrentLevelNumber >= 2)
+                if (LevelExceptions.JumpVolumeSkipsBasicSteps(LevelRun.CurrentLevelNumber))
                 {
                     Motorcycle_Controller.isAccelerateTurorial = true;
                     Motorcycle_Controller.isBrakeTurorial = true;
@@ -220,12 +220,7 @@ public partial class BodyTrigger
     }
 
     /// <summary>The drive multiplier a boost zone leaves behind on <paramref name="level"/>.</summary>
-    public static float BoostAfterZone(int level) => level switch
-    {
-        22 or 23 or 26 or 28 => 1.9f,
-        30 => 1.6f,
-        _ => 1.3f,
-    };
+    public static float BoostAfterZone(int level) => LevelExceptions.BoostAfterZone(level);
 
     private static Transform? FirstChild(GameObject o) => o.transform.childCount > 0 ? o.transform.GetChild(0) : null;
 

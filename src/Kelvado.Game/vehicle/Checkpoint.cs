@@ -40,16 +40,13 @@ public partial class Checkpoint : MonoBehaviour
     /// <summary>The player's bike, stored 1.5 s after the first frame.</summary>
     public static GameObject? moto;
 
-    /// <summary>From this level on, the checkpoint a continue starts on shows as passed and stops triggering.</summary>
-    public const int RespawnOnCheckpointFromLevel = 20;
-
     protected override void Awake() => inst = this;
 
     protected override void Start()
     {
         audioSource = GetComponent<AudioSource>();
         var run = LevelRun.Current;
-        if (run is not null && run.IsRespawn && run.Level >= RespawnOnCheckpointFromLevel
+        if (run is not null && run.IsRespawn && LevelExceptions.ContinuesPastTheCheckpoint(run.Level)
             && lastCheckPoint is >= 1 and <= MaxCheckpoints && cp == lastCheckPoint)
         {
             SetFlagColour(PassedColor);

@@ -5,17 +5,8 @@ namespace Kelvado.Game;
 
 public partial class Motorcycle_Controller
 {
-    // The HUD markers of these levels sit at fixed distances along the track rather than at the checkpoints.
-    private static readonly (int Level, float[] Markers)[] s_fixedMarkers =
-    [
-        (9, [86f, 233f, 490f]),
-        (10, [185f, 350f, 450f]),
-        (13, [100f, 300f, 530f]),
-        (25, [45f]),
-        (26, [125f, 245f]),
-        (29, [95f, 210f, 330f, 435f, 605f]),
-        (30, [125f, 180f, 350f, 520f, 700f]),
-    ];
+    /// <summary>After the finish the progress bar closes this fraction of its gap to the end per second.</summary>
+    private const float ProgressFillPerSecond = 4f;
 
     private Transform? _finish;
     private Animator? _flipAnimator;
@@ -94,7 +85,7 @@ public partial class Motorcycle_Controller
         SetMax(gm.checkpoint1, max);
         SetMax(gm.checkpoint2, max);
         SetMax(gm.checkpoint3, max);
-        if (level >= 20)
+        if (LevelExceptions.HasFiveMarkers(level))
         {
             SetMax(gm.checkpoint4, max);
             SetMax(gm.checkpoint5, max);
@@ -103,7 +94,7 @@ public partial class Motorcycle_Controller
         SetMarker(gm.checkpoint1, start, run, 0);
         SetMarker(gm.checkpoint2, start, run, 1);
         SetMarker(gm.checkpoint3, start, run, 2);
-        if (level >= 20)
+        if (LevelExceptions.HasFiveMarkers(level))
         {
             try
             {
@@ -116,16 +107,11 @@ public partial class Motorcycle_Controller
             }
         }
 
-        foreach (var (fixedLevel, markers) in s_fixedMarkers)
+        var markers = LevelExceptions.FixedMarkerMetres(level);
+        for (var i = 0; i < markers.Length; i++)
         {
-            if (fixedLevel != level)
-                continue;
-            Slider?[] sliders = [gm.checkpoint1, gm.checkpoint2, gm.checkpoint3, gm.checkpoint4, gm.checkpoint5];
-            for (var i = 0; i < markers.Length; i++)
-            {
-                if (sliders[i] is { } s)
-                    s.value = markers[i];
-            }
+            if (gm.CheckpointSlider(i + 1) is { } s)
+                s.value = markers[i];
         }
     }
 
@@ -174,7 +160,7 @@ public partial class Motorcycle_Controller
         if (!BodyTrigger.finish)
             bar.value = bar.maxValue - Vector3.Distance(body.transform.position, _finish.position);
         else
-            bar.value += (bar.maxValue - bar.value) * 4f * dt;
+            bar.value += (bar.maxValue - bar.value) * ProgressFillPerSecond * dt;
     }
 
     private void SampleControls()

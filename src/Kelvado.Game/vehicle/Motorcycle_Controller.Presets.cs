@@ -5,10 +5,15 @@ namespace Kelvado.Game;
 public partial class Motorcycle_Controller
 {
     /// <summary>Riding constraints: position z and rotations x and y frozen, so the frame stays in its plane and only pitches.</summary>
-    public const RigidbodyConstraints RidingConstraints = (RigidbodyConstraints)56;
+    public const RigidbodyConstraints RidingConstraints =
+        RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
 
     /// <summary>Vertical only: position x and z and every rotation frozen.</summary>
-    public const RigidbodyConstraints VerticalOnlyConstraints = (RigidbodyConstraints)122;
+    public const RigidbodyConstraints VerticalOnlyConstraints =
+        RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
+
+    /// <summary>How long <see cref="FalseEveryButton"/> keeps the brake button blocked, in seconds.</summary>
+    private const float ReleaseAfterBlockSeconds = 0.5f;
 
     /// <summary>Reads the control scheme from the store and shows the lean buttons exactly for the button scheme.</summary>
     public void currentControl()
@@ -34,7 +39,7 @@ public partial class Motorcycle_Controller
         brake = false;
         accelerate = false;
         SetBrakeButton(false);
-        Invoke(nameof(Fffff), 0.5f);
+        Invoke(nameof(Fffff), ReleaseAfterBlockSeconds);
     }
 
     /// <summary>Releases all four controls, frees the brake button and eases the frame once toward 5° nose-up.</summary>
@@ -45,7 +50,7 @@ public partial class Motorcycle_Controller
         accelerate = false;
         brake = false;
         SetBrakeButton(true);
-        BlendTowardR5(Time.deltaTime * 15f);
+        BlendTowardR5(Time.deltaTime * StablePointBlendPerSecond);
     }
 
     public void OnFailAndCompleteHideExaust()

@@ -157,29 +157,13 @@ public class collide : MonoBehaviour
         mc?.CallingStablePoint();
         if (mc?.body is { } frame)
         {
-            foreach (var f in PunchForces(LevelRun.CurrentLevelNumber))
+            foreach (var f in LevelExceptions.PunchAccelerations(LevelRun.CurrentLevelNumber))
                 frame.AddForce(f, ForceMode.Acceleration);
         }
         var c = glove.GetComponent<Collider>();
         if (c is not null)
             c.enabled = false;
         StartCoroutine(PunchRecovery(glove));
-    }
-
-    /// <summary>The accelerations a punching glove gives the frame on <paramref name="level"/>, in the order they are applied.</summary>
-    public static Vector3[] PunchForces(int level)
-    {
-        var up = Vector3.UnitY;
-        var right = Vector3.UnitX;
-        return level switch
-        {
-            6 => [right * 60f * 40f, up * 50f * 240f],
-            7 => [up * 95f * 205f, right * 105f * 50f],
-            9 or 14 => [right * 100f * 45f, up * 60f * 260f],
-            12 => [up * 70f * 285f],
-            15 => [up * 75f * 200f, right * 70f * 40f],
-            _ => [up * 65f * 270f],
-        };
     }
 
     private IEnumerator PunchRecovery(GameObject glove)

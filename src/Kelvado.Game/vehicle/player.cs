@@ -75,11 +75,10 @@ public class player : MonoBehaviour
         }
         try
         {
-            var level = LevelRun.CurrentLevelNumber;
-            if (level <= 10 || level >= 20)
-                gm?.WaitForSeondsssFail();
-            else
+            if (LevelExceptions.UnfreezesAtTheCrash(LevelRun.CurrentLevelNumber))
                 gm?.CheckLevelFail();
+            else
+                gm?.WaitForSeondsssFail();
         }
         catch (Exception e)
         {

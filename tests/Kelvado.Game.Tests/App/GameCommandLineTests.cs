@@ -8,7 +8,7 @@ public sealed class GameCommandLineTests
     [Theory]
     // arguments, level, bike
     [InlineData(new string[0], null, null)]
-    [InlineData(new[] { "--level", "12" }, 12, null)]
+    [InlineData(new[] { "--level", "3" }, 3, null)]
     [InlineData(new[] { "--bike=2", "--level=1" }, 1, 2)]
     public void The_game_reads_its_options_from_the_hosts_parse(string[] args, int? level, int? bike)
     {
@@ -23,6 +23,8 @@ public sealed class GameCommandLineTests
     [InlineData(new[] { "--level" }, "--level needs a level number of 1 or more")]
     [InlineData(new[] { "--level", "x" }, "--level needs a level number of 1 or more, got 'x'")]
     [InlineData(new[] { "--bike", "-3" }, "--bike needs a bike index of 0 or more, got '-3'")]
+    // A level that is not in the content: the levels that are are named.
+    [InlineData(new[] { "--level", "999" }, "--level 999: there is no such level (the levels are 1 to 4)")]
     public void A_bad_value_is_a_parse_error_that_says_why(string[] args, string message)
     {
         var command = new RootCommand();

@@ -46,8 +46,8 @@ public sealed class ProgramTests : IDisposable
     [Fact]
     public void A_level_run_reports_the_level()
     {
-        Assert.Equal(0, _app.Run(["--level", "7", "--headless", "--frames", "2", "--fixed-dt", "0.02", "--report", _app.PathOf("r.json")]));
-        Assert.Equal(7, _app.ReadReport("r.json").GetProperty("level").GetInt32());
+        Assert.Equal(0, _app.Run(["--level", "4", "--headless", "--frames", "2", "--fixed-dt", "0.02", "--report", _app.PathOf("r.json")]));
+        Assert.Equal(4, _app.ReadReport("r.json").GetProperty("level").GetInt32());
     }
 
     [Theory]
@@ -57,6 +57,7 @@ public sealed class ProgramTests : IDisposable
     [InlineData(new[] { "--frames" }, "--frames needs a number of frames")]
     [InlineData(new[] { "--fixed-dt", "0" }, "--fixed-dt needs a frame time in seconds above 0")]
     [InlineData(new[] { "--level", "0" }, "--level needs a level number of 1 or more")]
+    [InlineData(new[] { "--level", "5" }, "--level 5: there is no such level (the levels are 1 to")]
     [InlineData(new[] { "--bike", "-1" }, "--bike needs a bike index of 0 or more, got '-1'")]
     [InlineData(new[] { "--report" }, "--report needs a file, or - for standard output")]
     [InlineData(new[] { "stray" }, "unexpected argument 'stray'")]

@@ -92,4 +92,40 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Equal(2, _app.Run(["--headless", "--replay", replay], ScriptedGame.Register));
         Assert.Contains("bad.replay:3: expected 'down' or 'up', got 'sideways'", _app.Err, StringComparison.Ordinal);
     }
+
+    [Theory]
+    // An endless device, a named pipe without a writer, a folder: refused before reading, at once.
+    [InlineData("/dev/zero", "not a regular file")]
+    [InlineData("pipe", "a named pipe")]
+    [InlineData("folder", "is a folder")]
+    public async Task A_replay_that_is_not_a_regular_file_exits_with_2_naming_it(string target, string why)
+    {
+        var path = target.StartsWith('/') ? target : _app.PathOf(target);
+        if (target == "pipe")
+        {
+            using var mk = System.Diagnostics.Process.Start("mkfifo", path);
+            mk.WaitForExit();
+        }
+        else if (target == "folder")
+        {
+            Directory.CreateDirectory(path);
+        }
+        if (!File.Exists(path) && !Directory.Exists(path))
+            return;
+        var run = Task.Run(() => _app.Run(["--headless", "--replay", path], ScriptedGame.Register));
+        Assert.Same(run, await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(30))));
+        Assert.Equal(2, await run);
+        Assert.Contains($"replay {path}: ", _app.Err, StringComparison.Ordinal);
+        Assert.Contains(why, _app.Err, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_settings_file_that_is_an_endless_device_is_an_error_and_the_run_goes_on_with_the_defaults()
+    {
+        if (!File.Exists("/dev/zero"))
+            return;
+        Assert.Equal(0, _app.Run(["--headless", "--fixed-dt", "0.02", "--frames", "3", "--settings", "/dev/zero"], ScriptedGame.Register));
+        var log = File.ReadAllText(Path.Combine(_app.DataDir, "kelvado.log"));
+        Assert.Contains("settings /dev/zero: is a character device, not a regular file; using the defaults", log, StringComparison.Ordinal);
+    }
 }

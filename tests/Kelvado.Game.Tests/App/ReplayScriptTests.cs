@@ -33,10 +33,23 @@ public sealed class ReplayScriptTests
     [InlineData("1 down control:", "t:1: 'control:' needs the name")]
     [InlineData("1 down", "t:1: expected '<frame> down|up <key or control:name>'")]
     [InlineData("end", "t:1: expected 'end <frame>'")]
+    // Frames beyond one hour: a run that would last for ever.
+    [InlineData("2147483647 down Space", "t:1: '2147483647' is not a frame number (0 to 216000")]
+    [InlineData("216001 down Space", "t:1: '216001' is not a frame number")]
+    [InlineData("end 99999999", "t:1: expected 'end <frame>' with a frame from 0 to 216000")]
+    // Control characters from the file are escaped in the message.
+    [InlineData("1 down Sp\u001b[2Jace", "unknown key 'Sp\\u001b[2Jace'")]
     public void A_bad_line_names_the_source_and_the_line(string line, string fragment)
     {
         var e = Assert.Throws<FormatException>(() => ReplayScript.Parse([line], "t"));
         Assert.Contains(fragment, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_last_frame_of_an_hour_is_allowed()
+    {
+        var s = ReplayScript.Parse(["216000 down Space", "end 216000"], "t");
+        Assert.Equal(ReplayScript.MaxFrame, s.End);
     }
 
     [Fact]

@@ -33,6 +33,7 @@ public sealed class ShowcaseTests : IDisposable
                 state.AddControl(name, down);
             _controls.Clear();
         };
+        GameOptions.Current = new GameOptions();
         Scenes.Register(_runtime, new LaunchOptions());
         var index = _runtime.BuildList.FindIndex(e => e.Name == ShowcaseSceneBuilder.SceneName);
         Assert.True(index >= 0, "the showcase is not in the build list");

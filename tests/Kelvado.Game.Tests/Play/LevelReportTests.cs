@@ -16,9 +16,10 @@ public sealed class LevelReportTests : IDisposable
     {
         using var doc = JsonDocument.Parse(RunReport.ToJson("MainMenu", 120, 0));
         var r = doc.RootElement;
-        Assert.Equal(["scene", "level", "outcome", "elapsed", "stars", "coins", "flips", "frames", "errors"], r.EnumerateObject().Select(p => p.Name).ToArray());
+        Assert.Equal(["scene", "level", "outcome", "elapsed", "stars", "coins", "flips", "error", "frames", "errors"], r.EnumerateObject().Select(p => p.Name).ToArray());
         Assert.Equal("MainMenu", r.GetProperty("scene").GetString());
         Assert.Equal(JsonValueKind.Null, r.GetProperty("level").ValueKind);
+        Assert.Equal(JsonValueKind.Null, r.GetProperty("error").ValueKind);
         Assert.Equal("none", r.GetProperty("outcome").GetString());
         Assert.Equal(JsonValueKind.Null, r.GetProperty("stars").ValueKind);
         Assert.Equal(JsonValueKind.Null, r.GetProperty("coins").ValueKind);

@@ -181,4 +181,23 @@ public sealed class LevelStartTests
             Assert.Equal(1400, play.Gm.CoinsToRevive);
         }
     }
+
+    [Fact]
+    public void A_level_that_cannot_be_built_shows_its_error_and_the_way_back_to_the_menu_and_reports_a_failure()
+    {
+        using var play = new PlayScene(level: 3, levels: () => new GameObject?[3]);
+        play.Frames(3);
+
+        var panel = GameObject.Find("StartError");
+        Assert.NotNull(panel);
+        Assert.True(panel.activeInHierarchy);
+        Assert.Contains("level 3 cannot be built", panel.GetComponentInChildren<Text>()!.text, StringComparison.Ordinal);
+        Assert.Equal(LevelReport.OutcomeFail, LevelReport.Outcome);
+        Assert.Contains("level 3 cannot be built", LevelReport.Error, StringComparison.Ordinal);
+
+        var home = panel.transform.Find("Home")!.GetComponent<Button>()!;
+        home.onClick.Invoke();
+        play.Seconds(0.5f);
+        Assert.Equal("MainMenu", play.SceneName);
+    }
 }

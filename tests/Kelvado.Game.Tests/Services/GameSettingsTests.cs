@@ -43,15 +43,41 @@ public sealed class GameSettingsTests : IDisposable
     [Theory]
     // broken settings text, a fragment of the logged error
     [InlineData("{ \"storePage\": ", "settings test.json")] // cut short
-    [InlineData("{ \"storePag\": \"x\" }", "storePag")] // a misspelt name
     [InlineData("{ \"adverts\": { \"bannerHeight\": \"tall\" } }", "bannerHeight")] // a wrong type
     [InlineData("[]", "settings test.json")] // not an object
+    [InlineData("{\n  \"storePage\": \"x\",\n  \"social\": 3\n}", "line 3")] // lines count from 1
     public void A_broken_file_is_a_logged_error_and_gives_the_defaults(string json, string fragment)
     {
         var s = GameSettings.Parse(json, "test.json");
         var error = Assert.Single(Errors);
         Assert.Contains(fragment, error, StringComparison.Ordinal);
         Assert.Contains("using the defaults", error, StringComparison.Ordinal);
+        Assert.Equal(new GameSettings().StorePage, s.StorePage);
+    }
+
+    [Fact]
+    public void An_unknown_key_is_a_warning_with_its_line_and_the_rest_of_the_file_counts()
+    {
+        using var warnings = new ErrorCapture(LogLevel.Warning);
+        var s = GameSettings.Parse("{\n  \"storePag\": \"x\",\n  \"storePage\": \"https://example.org/y\",\n  \"adverts\": { \"rewardedFillRate\": 0, \"colour\": \"red\" }\n}", "test.json");
+
+        Assert.Empty(Errors);
+        Assert.Equal("https://example.org/y", s.StorePage);
+        Assert.Equal(0f, s.Adverts.RewardedFillRate);
+        Assert.Contains("settings test.json: line 2: unknown key 'storePag' is ignored", warnings.Errors[0], StringComparison.Ordinal);
+        Assert.Contains("settings test.json: line 4: unknown key 'adverts.colour' is ignored", warnings.Errors[1], StringComparison.Ordinal);
+    }
+
+    [Theory]
+    // An endless device and a folder are refused before they are read.
+    [InlineData("/dev/zero", "not a regular file")]
+    [InlineData("/tmp", "is a folder")]
+    public void A_settings_path_that_is_not_a_regular_file_is_an_error_and_gives_the_defaults(string path, string why)
+    {
+        if (!File.Exists(path) && !Directory.Exists(path))
+            return;
+        var s = GameSettings.Load(path);
+        Assert.Contains(why, Assert.Single(Errors), StringComparison.Ordinal);
         Assert.Equal(new GameSettings().StorePage, s.StorePage);
     }
 

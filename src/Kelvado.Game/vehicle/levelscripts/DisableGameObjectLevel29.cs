@@ -10,16 +10,13 @@ public class DisableGameObjectLevel29 : MonoBehaviour
 {
     public GameObject? objectToHide;
 
-    /// <summary>The level whose helicopter ride hides the camera rig until this volume.</summary>
-    public const int CameraReturnLevel = 31;
-
     protected override void OnTriggerEnter(Collider other)
     {
         if (!LevelScript.IsPlayer(other))
             return;
         if (objectToHide is not null && objectToHide.IsAlive)
             Destroy(objectToHide);
-        if (LevelScript.Level != CameraReturnLevel)
+        if (LevelScript.Level != LevelExceptions.CameraReturnLevel)
             return;
         var rig = LevelScript.Controller()?.mainCamera;
         if (rig is null || !rig.IsAlive)

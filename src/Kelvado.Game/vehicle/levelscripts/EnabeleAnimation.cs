@@ -7,9 +7,6 @@ public class EnabeleAnimation : MonoBehaviour
 {
     public Animator? anim;
 
-    /// <summary>The level whose volume stays after the entry.</summary>
-    public const int KeepVolumeLevel = 32;
-
     protected override void Start() => LevelScript.SetAnimator(anim, false);
 
     protected override void OnTriggerEnter(Collider other)
@@ -17,7 +14,7 @@ public class EnabeleAnimation : MonoBehaviour
         if (!LevelScript.IsPlayer(other))
             return;
         LevelScript.SetAnimator(anim, true);
-        if (LevelScript.Level != KeepVolumeLevel)
+        if (LevelScript.Level != LevelExceptions.KeepVolumeLevel)
             gameObject.SetActive(false);
     }
 }

@@ -8,9 +8,6 @@ namespace Kelvado.Game;
 /// </summary>
 public class Level8BridgeFalling : MonoBehaviour
 {
-    /// <summary>The level whose planks keep a solid collider.</summary>
-    public const int SolidPlankLevel = 34;
-
     private Rigidbody? _body;
 
     protected override void Start() => _body = GetComponent<Rigidbody>();
@@ -19,7 +16,7 @@ public class Level8BridgeFalling : MonoBehaviour
     {
         if (!LevelScript.IsPlayerOrTyre(collision.gameObject))
             return;
-        if (LevelScript.Level != SolidPlankLevel)
+        if (LevelScript.Level != LevelExceptions.SolidPlankLevel)
         {
             var box = GetComponent<BoxCollider>();
             if (box is not null)

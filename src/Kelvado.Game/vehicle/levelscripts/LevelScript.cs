@@ -18,8 +18,8 @@ public static class LevelScript
     /// <summary>A breakable level object.</summary>
     public const string BreakableTag = "Breakable";
 
-    /// <summary>The level being played, counted from 1.</summary>
-    public static int Level => MainMenu.CurrentLevel;
+    /// <summary>The level being played, counted from 1: the level of the current <see cref="LevelRun"/>.</summary>
+    public static int Level => LevelRun.CurrentLevelNumber;
 
     public static bool IsPlayer(Collider other) => other.gameObject.CompareTag(PlayerTag);
 

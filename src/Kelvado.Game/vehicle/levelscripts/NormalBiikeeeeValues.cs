@@ -8,9 +8,6 @@ namespace Kelvado.Game;
 /// </summary>
 public class NormalBiikeeeeValues : MonoBehaviour
 {
-    /// <summary>The level whose scripted stretch also restores the riding constraints.</summary>
-    public const int ConstraintsLevel = 34;
-
     protected override void OnTriggerEnter(Collider other)
     {
         if (!LevelScript.IsPlayer(other))
@@ -20,7 +17,7 @@ public class NormalBiikeeeeValues : MonoBehaviour
         gm?.isbrakedefine(false);
         var bike = LevelScript.Bike();
         bike?.MoveeeBikeeeOnBlock();
-        if (LevelScript.Level == ConstraintsLevel)
+        if (LevelScript.Level == LevelExceptions.ConstraintsLevel)
             bike?.NormalEverything();
     }
 }

@@ -15,11 +15,19 @@ public class torque : MonoBehaviour
     /// <summary>Spin rate: the torque of acceleration mode, in rad/s².</summary>
     public float speed;
 
-    /// <summary>Spin about world −x (with constraints 98) instead of about −z (constraints 104).</summary>
+    /// <summary>Spin about world −x (with <see cref="SpinAboutXConstraints"/>) instead of about −z (<see cref="SpinAboutZConstraints"/>).</summary>
     public bool isRight;
 
     /// <summary>Spin about +z and leave the constraints alone.</summary>
     public bool isBack;
+
+    /// <summary>Spinning about x: position x and rotations y and z frozen.</summary>
+    public const RigidbodyConstraints SpinAboutXConstraints =
+        RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezeRotationY | RigidbodyConstraints.FreezeRotationZ;
+
+    /// <summary>Spinning about z: position z and rotations y and z frozen.</summary>
+    public const RigidbodyConstraints SpinAboutZConstraints =
+        RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationY | RigidbodyConstraints.FreezeRotationZ;
 
     /// <summary>Its own rigid body, taken on the first frame.</summary>
     public Rigidbody? rigid;
@@ -29,7 +37,7 @@ public class torque : MonoBehaviour
         rigid = GetComponent<Rigidbody>();
         if (rigid is null || isBack)
             return;
-        rigid.constraints = isRight ? (RigidbodyConstraints)98 : (RigidbodyConstraints)104;
+        rigid.constraints = isRight ? SpinAboutXConstraints : SpinAboutZConstraints;
     }
 
     protected override void FixedUpdate()
