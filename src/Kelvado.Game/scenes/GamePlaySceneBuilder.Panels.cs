@@ -39,7 +39,11 @@ public static partial class GamePlaySceneBuilder
         var resume = DispatchButton(gm, "Resume", card, UiAnchor.Top, Row(0), RowSize, UiIcon.Play, Accent, "Resume");
         DispatchButton(gm, "Retry", card, UiAnchor.Top, Row(1), RowSize, UiIcon.Retry, ButtonColour, "Restart");
         DispatchButton(gm, "control", card, UiAnchor.Top, Row(2), RowSize, UiIcon.LeanForward, ButtonColour, "Switch controls");
-        DispatchButton(gm, "Home", card, UiAnchor.Top, Row(3), RowSize, UiIcon.Home, ButtonColour, "Menu");
+        // The way home, and the way to the garage (the menu opens it on arrival).
+        var leave = Ui("Leave", card, UiAnchor.Top, Row(3), RowSize);
+        var half = new Vector2((RowSize.X - 20f) / 2f, RowHeight);
+        DispatchButton(gm, "upgrade", leave.transform, UiAnchor.Left, Vector2.Zero, half, UiIcon.Token, ButtonColour, "Bikes");
+        DispatchButton(gm, "Home", leave.transform, UiAnchor.Right, Vector2.Zero, half, UiIcon.Home, ButtonColour, "Menu");
         // The outside links: the developer's other games, the legal notices, the information page.
         var links = Ui("Links", card, UiAnchor.Top, Row(4), RowSize);
         var third = new Vector2((RowSize.X - 40f) / 3f, RowHeight);
