@@ -123,8 +123,14 @@ public partial class Motorcycle_Controller
 
     private static void SetMarker(Slider? s, Vector3 start, LevelRun run, int index)
     {
-        if (s is null || index >= run.CheckpointCount)
+        if (s is null)
             return;
+        // A marker with no checkpoint behind it is hidden, never left at the start of the bar.
+        if (index >= run.CheckpointCount)
+        {
+            s.gameObject.SetActive(false);
+            return;
+        }
         s.value = Vector3.Distance(start, run.CheckpointPosition(index));
     }
 

@@ -5,7 +5,7 @@ namespace Kelvado.Game;
 
 /// <summary>
 /// Decoration along the track, built from primitives on waking: trees, pines, rocks, cacti, bushes or posts stood on the
-/// surface of a <see cref="TerrainStrip"/>. Purely visual: nothing here collides.
+/// surface of a <see cref="TerrainStrip"/> or a <see cref="Course"/>. Purely visual: nothing here collides.
 /// </summary>
 public class Scenery : MonoBehaviour, IContentChecked
 {
@@ -17,6 +17,9 @@ public class Scenery : MonoBehaviour, IContentChecked
 
     /// <summary>The ground the items stand on; without it they stand at y = 0.</summary>
     public TerrainStrip? ground;
+
+    /// <summary>The course the items stand on, in place of <see cref="ground"/>.</summary>
+    public Course? course;
 
     public Color main = new(0.25f, 0.65f, 0.25f);
     public Color second = new(0.45f, 0.28f, 0.15f);
@@ -41,7 +44,8 @@ public class Scenery : MonoBehaviour, IContentChecked
         for (var i = 0; i < items.Length; i++)
         {
             var it = items[i];
-            var y = ground is null ? 0f : LevelGeometry.HeightAt(ground, it.X);
+            var y = course is not null ? course.HeightAt(it.X - course.transform.localPosition.X) + course.transform.localPosition.Y
+                : ground is null ? 0f : LevelGeometry.HeightAt(ground, it.X);
             var root = new GameObject($"{kind}{i}");
             root.transform.SetParent(transform, false);
             root.transform.localPosition = new Vector3(it.X, y, it.Y);
