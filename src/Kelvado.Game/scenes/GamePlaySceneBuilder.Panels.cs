@@ -52,6 +52,12 @@ public static partial class GamePlaySceneBuilder
         legal.onClick.AddListener(() => gm.GameLinks(GameSettings.Current.LegalNotices));
         var info = IconButton("Info", links.transform, UiAnchor.Right, Vector2.Zero, third, UiIcon.Circle, ButtonColour, "Info");
         info.onClick.AddListener(gm.ShowInfoPanel);
+        // A third of a row is too narrow for an icon beside the word.
+        foreach (var b in links.GetComponentsInChildren<Button>())
+        {
+            b.transform.Find("Icon")?.gameObject.SetActive(false);
+            b.transform.Find("Caption")?.GetComponent<RectTransform>()?.Place(UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
+        }
         gm.patchIcons = BuildPromoIcons(ui.transform);
         // Escape resumes through the level's back key.
         Navigable(ui, resume);
