@@ -119,6 +119,7 @@ public sealed class ToolboxLevelTests
         };
         var done = new HashSet<string>();
         play.Hold(KeyCode.UpArrow);
+        var repressed = false;
         for (var frame = 0; frame < 60 * 50 && done.Count < seen.Count; frame++)
         {
             play.Frame();
@@ -126,6 +127,14 @@ public sealed class ToolboxLevelTests
             {
                 if (!done.Contains(name) && check())
                     done.Add(name);
+            }
+            // The brake tutorial takes the throttle away; as a player would, let go of it and press it again.
+            if (!repressed && done.Contains("BrakeTutorialDisable"))
+            {
+                repressed = true;
+                play.Release(KeyCode.UpArrow);
+                play.Frame();
+                play.Hold(KeyCode.UpArrow);
             }
             Assert.False(Motorcycle_Controller.crash, $"the rider crashed at x = {X():0.0}");
             // The script stands in for the tutorial answers of levels 3 and 7, which this level is not.
