@@ -42,8 +42,9 @@ public sealed class LevelSolver
             foreach (var (plan, result) in beam)
             {
                 var fail = result.FailFrame >= 0 ? result.FailFrame : result.Frames;
-                var last = plan.SegmentAt(fail);
-                for (var j = last; j >= Math.Max(0, last - _options.Window); j--)
+                // The segment after the one the run went wrong in too: a stall (a frozen tutorial) waits for a key.
+                var last = Math.Min(plan.Segments.Count - 1, plan.SegmentAt(fail) + 1);
+                for (var j = last; j >= Math.Max(0, last - 1 - _options.Window); j--)
                 {
                     foreach (var move in s_moves)
                     {

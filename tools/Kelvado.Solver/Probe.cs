@@ -37,7 +37,7 @@ public sealed class Probe : EngineSystem
     /// <summary>The frame the rating prompt opened in, or −1.</summary>
     public int PromptFrame { get; private set; } = -1;
 
-    /// <summary>The frame the bike was found stuck in, or −1.</summary>
+    /// <summary>The frame a stuck bike last gained ground in (where the run went wrong), or −1.</summary>
     public int StuckFrame { get; private set; } = -1;
 
     public override void PreRender()
@@ -62,7 +62,7 @@ public sealed class Probe : EngineSystem
         if (PromptFrame < 0 && GameManager.instance is { } gm && gm.IsAlive && gm.rateUsPanelShow is { } prompt && prompt.IsAlive && prompt.activeInHierarchy)
             PromptFrame = frame;
         if (FinishFrame < 0 && CrashFrame < 0 && StuckFrame < 0 && frame - _lastGainFrame > StuckFrames)
-            StuckFrame = frame;
+            StuckFrame = _lastGainFrame;
 
         var done = CrashFrame >= 0 || StuckFrame >= 0 || (FinishFrame >= 0 && (!_waitForPrompt || PromptFrame >= 0));
         if (done)

@@ -4,7 +4,7 @@ using System.Globalization;
 
 namespace Kelvado.Game;
 
-/// <summary>The game's own command-line options (--level, --bike), registered on the host's command.</summary>
+/// <summary>The game's own command-line options (--level, --bike, --level-overview), registered on the host's command.</summary>
 public static class GameCommandLine
 {
     /// <summary>Adds the game's options to <paramref name="command"/>; the function returned reads their values from a parse.</summary>
@@ -13,9 +13,42 @@ public static class GameCommandLine
         ArgumentNullException.ThrowIfNull(command);
         var level = WholeNumber("--level", "N", "start straight in level N (1 or more)", 1, "--level needs a level number of 1 or more", MissingLevel);
         var bike = WholeNumber("--bike", "I", "ride bike I (0 or more)", 0, "--bike needs a bike index of 0 or more");
+        var overview = new Option<string[]>("--level-overview")
+        {
+            Description = "render the whole of level N, seen from far away, to the PNG FILE, and quit (a window is needed)",
+            HelpName = "N FILE",
+            Arity = new ArgumentArity(2, 2),
+            AllowMultipleArgumentsPerToken = true,
+        };
+        overview.Validators.Add(result =>
+        {
+            var tokens = result.Tokens;
+            if (tokens.Count != 2)
+            {
+                result.AddError("--level-overview needs a level number and a file");
+                return;
+            }
+            if (!int.TryParse(tokens[0].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+            {
+                result.AddError($"--level-overview needs a level number of 1 or more, got '{tokens[0].Value}'");
+                return;
+            }
+            if (MissingLevel(n) is { } problem)
+                result.AddError(problem.Replace("--level ", "--level-overview ", StringComparison.Ordinal));
+            else if (result.Parent?.GetResult(level) is { Implicit: false })
+                result.AddError("--level-overview names its level: give it without --level");
+        });
         command.Options.Add(level);
         command.Options.Add(bike);
-        return result => new GameOptions { Level = result.GetValue(level), Bike = result.GetValue(bike) };
+        command.Options.Add(overview);
+        return result =>
+        {
+            var shot = result.GetValue(overview);
+            var options = new GameOptions { Level = result.GetValue(level), Bike = result.GetValue(bike) };
+            if (shot is { Length: 2 } && int.TryParse(shot[0], NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+                options = options with { Level = n, OverviewPath = shot[1] };
+            return options;
+        };
     }
 
     // An option of one whole number of at least `min`; a missing or bad value is an error that says what is needed and what came.
@@ -38,10 +71,10 @@ public static class GameCommandLine
         },
     };
 
-    // A level number must name a level document of the content.
+    // A level number must name a level document of the content the game loads.
     private static string? MissingLevel(int n)
     {
-        var levels = LevelLibrary.NumbersIn(Kelvado.Engine.ContentLoader.FindContentRoot());
+        var levels = LevelLibrary.NumbersIn(Kelvado.Engine.ContentLoader.Shared.ContentRoot);
         return levels.BinarySearch(n) >= 0 ? null : $"--level {n}: there is no such level (the levels are {LevelLibrary.Describe(levels)})";
     }
 }

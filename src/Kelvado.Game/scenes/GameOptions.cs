@@ -9,6 +9,9 @@ public sealed record GameOptions
     /// <summary>--bike: ride this bike (0-based).</summary>
     public int? Bike { get; init; }
 
+    /// <summary>--level-overview N FILE: the PNG the whole of level <see cref="Level"/> is rendered to before the game quits.</summary>
+    public string? OverviewPath { get; init; }
+
     /// <summary>The options of the running game (none until a host sets them).</summary>
     public static GameOptions Current { get; set; } = new();
 }

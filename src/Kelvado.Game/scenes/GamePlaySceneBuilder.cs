@@ -38,6 +38,8 @@ public static partial class GamePlaySceneBuilder
         var run = LevelRun.Begin(levels, gm.playerbikepos);
         gm.run = run;
         ApplyTheme(run.Info?.theme ?? "meadow");
+        if (GameOptions.Current.OverviewPath is { } overview)
+            new GameObject("LevelOverview").AddComponent<LevelOverview>().path = overview;
 
         BuildCameraRig(gm);
         gm.splash = ContentLoader.Shared.GetPrefab("Splash");

@@ -33,4 +33,21 @@ public sealed class WindowSmokeTests : IDisposable
         var (width, height, _, _) = Png.Decode(File.ReadAllBytes(shot));
         Assert.Equal((960, 600), (width, height));
     }
+
+    [WindowFact]
+    public void The_level_overview_draws_the_whole_course_wider_than_the_window_and_quits()
+    {
+        var shot = _app.PathOf("overview.png");
+        Assert.Equal(0, _app.Run(["--fixed-dt", "0.02", "--level-overview", "4", shot, "--report", _app.PathOf("r.json")]));
+        var report = _app.ReadReport("r.json");
+        Assert.Equal(0, report.GetProperty("errors").GetInt32());
+        Assert.Equal(Kelvado.Game.LevelOverview.SettleFrames, report.GetProperty("frames").GetInt32());
+        var (width, height, pixels, channels) = Png.Decode(File.ReadAllBytes(shot));
+        Assert.Equal(Kelvado.Game.LevelOverview.Width, width);
+        Assert.True(height < width / 2, $"{width}x{height} is not a picture of a long course");
+        var colours = new HashSet<int>();
+        for (var i = 0; i + channels <= pixels.Length && colours.Count < 16; i += channels)
+            colours.Add(pixels[i] << 16 | pixels[i + 1] << 8 | pixels[i + 2]);
+        Assert.True(colours.Count > 1, "the overview is one flat colour");
+    }
 }
