@@ -159,7 +159,7 @@ public static class KeyBindings
     /// <summary>The back key went down this frame (Escape and the gamepad's east button unless remapped).</summary>
     public static bool BackDown() => Down(RideAction.Back);
 
-    /// <summary>How the panel names a key: "Up", "W", "Space", "Pad A", "D-pad up"; an empty slot is "—".</summary>
+    /// <summary>How the panel names a key: "Up", "W", "Space", gamepad "A", "LB", "D-Up"; an empty slot is "—".</summary>
     public static string Name(KeyCode key) => key switch
     {
         KeyCode.None => "—",
@@ -168,25 +168,25 @@ public static class KeyBindings
         KeyCode.LeftArrow => "Left",
         KeyCode.RightArrow => "Right",
         KeyCode.Escape => "Esc",
-        KeyCode.Backspace => "Backspace",
+        KeyCode.Backspace => "Bksp",
         KeyCode.LeftShift => "L Shift",
         KeyCode.RightShift => "R Shift",
         KeyCode.LeftControl => "L Ctrl",
         KeyCode.RightControl => "R Ctrl",
         KeyCode.LeftAlt => "L Alt",
         KeyCode.RightAlt => "R Alt",
-        KeyCode.JoystickButton0 => "Pad A",
-        KeyCode.JoystickButton1 => "Pad B",
-        KeyCode.JoystickButton2 => "Pad X",
-        KeyCode.JoystickButton3 => "Pad Y",
-        KeyCode.JoystickButton4 => "Pad LB",
-        KeyCode.JoystickButton5 => "Pad RB",
-        KeyCode.JoystickButton6 => "Pad View",
-        KeyCode.JoystickButton7 => "Pad Menu",
-        KeyCode.JoystickDpadUp => "D-pad up",
-        KeyCode.JoystickDpadDown => "D-pad down",
-        KeyCode.JoystickDpadLeft => "D-pad left",
-        KeyCode.JoystickDpadRight => "D-pad right",
+        KeyCode.JoystickButton0 => "A",
+        KeyCode.JoystickButton1 => "B",
+        KeyCode.JoystickButton2 => "X",
+        KeyCode.JoystickButton3 => "Y",
+        KeyCode.JoystickButton4 => "LB",
+        KeyCode.JoystickButton5 => "RB",
+        KeyCode.JoystickButton6 => "Select",
+        KeyCode.JoystickButton7 => "Start",
+        KeyCode.JoystickDpadUp => "D-Up",
+        KeyCode.JoystickDpadDown => "D-Down",
+        KeyCode.JoystickDpadLeft => "D-Left",
+        KeyCode.JoystickDpadRight => "D-Right",
         >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((int)(key - KeyCode.Alpha0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
         _ => key.ToString(),
     };
