@@ -57,7 +57,7 @@ public sealed class ProgramTests : IDisposable
     [InlineData(new[] { "--frames" }, "--frames needs a number of frames")]
     [InlineData(new[] { "--fixed-dt", "0" }, "--fixed-dt needs a frame time in seconds above 0")]
     [InlineData(new[] { "--level", "0" }, "--level needs a level number of 1 or more")]
-    [InlineData(new[] { "--level", "5" }, "--level 5: there is no such level (the levels are 1 to")]
+    [InlineData(new[] { "--level", "999" }, "--level 999: there is no such level (the levels are 1 to")]
     [InlineData(new[] { "--bike", "-1" }, "--bike needs a bike index of 0 or more, got '-1'")]
     [InlineData(new[] { "--report" }, "--report needs a file, or - for standard output")]
     [InlineData(new[] { "stray" }, "unexpected argument 'stray'")]
