@@ -172,7 +172,10 @@ public static partial class GamePlaySceneBuilder
         layer.AddState("FadeIn", fade);
         layer.Default("Hold");
         layer.AddAnyStateTransition("FadeIn").When("play");
-        black.gameObject.AddComponent<Animator>().runtimeAnimatorController = c;
+        var fader = black.gameObject.AddComponent<Animator>();
+        fader.runtimeAnimatorController = c;
+        // On real time: level 1's first tutorial step freezes the game at once, and a frozen fade stayed black.
+        fader.updateMode = AnimatorUpdateMode.UnscaledTime;
         gm.blackImage = black.gameObject;
     }
 }
