@@ -92,6 +92,8 @@ public static class LevelLibrary
         ArgumentNullException.ThrowIfNull(loader);
         LevelDocumentRule.Register();
         s_problems.Clear();
+        // The documents name the toolbox's animations.
+        ToolboxAnimations.Register();
         var folder = Path.Combine(loader.ContentRoot, "levels");
         if (!Directory.Exists(folder))
             Log.Error($"levels: the folder {folder} does not exist");

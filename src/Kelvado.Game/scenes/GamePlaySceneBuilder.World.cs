@@ -172,10 +172,10 @@ public static partial class GamePlaySceneBuilder
         layer.AddState("FadeIn", fade);
         layer.Default("Hold");
         layer.AddAnyStateTransition("FadeIn").When("play");
+        // Real time: a tutorial may freeze the game from the first frame, and the fade must still clear.
         var fader = black.gameObject.AddComponent<Animator>();
-        fader.runtimeAnimatorController = c;
-        // On real time: level 1's first tutorial step freezes the game at once, and a frozen fade stayed black.
         fader.updateMode = AnimatorUpdateMode.UnscaledTime;
+        fader.runtimeAnimatorController = c;
         gm.blackImage = black.gameObject;
     }
 }

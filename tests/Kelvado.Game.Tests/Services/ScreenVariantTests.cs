@@ -177,4 +177,47 @@ public sealed class ScreenVariantTests
         Assert.Equal(watched, Prefs.IsBikeOwned(next));
         Assert.True(log.Has(watched ? "Grabbed bike" : "No reward granted"));
     }
+
+    [Fact]
+    public void The_banner_containers_show_together_and_only_the_pause_panels_stays_when_disabled()
+    {
+        using var play = new PlayScene(level: 2);
+        var gm = play.Gm;
+        gm.GameBannerContainerDisable();
+        Assert.False(gm.bannerContainerComp!.activeSelf);
+        Assert.False(gm.bannerContainerFail!.activeSelf);
+        Assert.True(gm.bannerContainerPause!.activeSelf);
+        gm.GameBannerContainerEnable();
+        Assert.True(gm.bannerContainerComp.activeSelf && gm.bannerContainerFail.activeSelf && gm.bannerContainerPause.activeSelf);
+        // The failure panel's children keep their places: the frame comes after them.
+        Assert.Same(gm.bannerContainerFail.transform, gm.LevelFailedPanel!.transform.GetChild(gm.LevelFailedPanel.transform.childCount - 1));
+    }
+
+    [Theory]
+    [InlineData("adButton", 1)]
+    [InlineData("adClose", 0)]
+    public void The_promotion_returns_to_the_menu_and_only_its_button_opens_the_promoted_page(string button, int opened)
+    {
+        using var play = new PlayScene(level: 2);
+        var urls = new List<string>();
+        var before = Application.UrlLauncher;
+        Application.UrlLauncher = new Launcher(urls);
+        try
+        {
+            play.Gm.staticAdComp!.SetActive(true);
+            play.Gm.staticAdComp.transform.Find("Card/" + button)!.GetComponent<Button>()!.onClick.Invoke();
+            play.Frames(2);
+            Assert.Equal(opened, urls.Count);
+            Assert.Equal("MainMenu", play.SceneName);
+        }
+        finally
+        {
+            Application.UrlLauncher = before;
+        }
+    }
+
+    private sealed class Launcher(List<string> urls) : IUrlLauncher
+    {
+        public void Open(string url) => urls.Add(url);
+    }
 }
