@@ -9,4 +9,7 @@ public enum RideAction
     LeanForward,
     Jump,
     Pause,
+
+    /// <summary>Restart the level at once (a desktop addition): from riding, the pause panel or the failure panel.</summary>
+    Restart,
 }
