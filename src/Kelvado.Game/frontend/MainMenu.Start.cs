@@ -145,34 +145,6 @@ public partial class MainMenu
         }
     }
 
-    /// <summary>
-    /// The delayed start check: stores the default quality choice when none is stored, then applies the stored
-    /// choice (0, 1, 2: engine levels 2, 3, 5; any other value changes nothing).
-    /// </summary>
-    public void OnStartChecking()
-    {
-        Prefs.EnsureQualityLevel();
-        var choice = Prefs.QualityLevel;
-        if (choice is >= 0 and <= 2)
-            QualitySettings.SetQualityLevel(Prefs.EngineQualityFor(choice));
-    }
-
-    /// <summary>The delayed sound start: the stored volumes, where stored, go to the listener and to the menu music.</summary>
-    public void InitilizeSoundsss()
-    {
-        try
-        {
-            if (PlayerPrefs.HasKey(Prefs.SoundVolumeKey))
-                AudioListener.volume = Prefs.GetSoundVolume(1f);
-            if (PlayerPrefs.HasKey(Prefs.MusicVolumeKey) && mainmenumusic is not null)
-                mainmenumusic.volume = Prefs.GetMusicVolume(1f);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, "MainMenu: stored volumes");
-        }
-    }
-
     protected override void Update()
     {
         // Three fingers, or F3 on the desktop, flip the frame-rate label (every frame the fingers stay down).

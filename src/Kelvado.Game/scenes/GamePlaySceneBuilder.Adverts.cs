@@ -19,13 +19,14 @@ public static partial class GamePlaySceneBuilder
             BuildPromotion(gm, gm.staticAdComp.transform);
     }
 
-    /// <summary>A frame round the top banner's place on a panel (its last child), drawn behind nothing the panel shows.</summary>
+    /// <summary>A frame round the top banner's place on a panel (its last child), kept at the window's top edge.</summary>
     private static GameObject? BannerFrame(GameObject? panel, float bannerHeight)
     {
         if (panel is null)
             return null;
         var frame = Panel("BannerContainer", panel.transform, UiAnchor.Top, new Vector2(0f, 4f), new Vector2(AdvertMediation.BannerWidth + 24f, bannerHeight + 16f), BannerFrameColour, 16f);
         frame.raycastTarget = false;
+        frame.gameObject.AddComponent<ScreenTopFrame>().offsetY = 4f;
         return frame.gameObject;
     }
 

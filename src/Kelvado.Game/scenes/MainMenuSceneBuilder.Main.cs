@@ -77,34 +77,6 @@ public static partial class MainMenuSceneBuilder
         Navigable(panel, stay);
     }
 
-    /// <summary>The settings panel the menu opens; what it offers now: the sound and music switches and the control scheme.</summary>
-    private static void BuildSettingsPanel(MainMenu menu, Transform canvas)
-    {
-        var panel = Screen("SettingPanel", canvas, shown: false, new Color(0f, 0f, 0f, 0.6f));
-        menu.SettingPanel = panel;
-        var card = Card(panel.transform, "Card", UiAnchor.Left, new Vector2(110f, 0f), new Vector2(DialogWidth, 820f), "SETTINGS");
-        menu.soundTick = Switch(menu, card, "SoundOnOff", "Sound", UiIcon.Speaker, -140f);
-        menu.musicTick = Switch(menu, card, "musicOnOff", "Music", UiIcon.Speaker, -280f);
-        Label("ControlsTitle", card, UiAnchor.Top, new Vector2(0f, -420f), new Vector2(DialogWidth - 80f, 60f), "Controls", 44, TextAnchor.MiddleCenter, bold: true);
-        var buttons = Dispatch(menu, "control", card, UiAnchor.Top, new Vector2(-170f, -500f), new Vector2(320f, 110f), UiIcon.LeanBack, ButtonColour, "Buttons");
-        var tilt = Dispatch(menu, "control1", card, UiAnchor.Top, new Vector2(170f, -500f), new Vector2(320f, 110f), UiIcon.Circle, ButtonColour, "Tilt");
-        menu.enableSelectedController = [Marker(buttons.transform), Marker(tilt.transform)];
-        var done = Dispatch(menu, "SettingBack", card, UiAnchor.Bottom, new Vector2(0f, 50f), new Vector2(360f, 120f), UiIcon.Check, Accent, "Done");
-        Navigable(panel, done);
-    }
-
-    /// <summary>A switch row: a button with the caption and a tick that shows while the switch is on; returns the tick.</summary>
-    private static GameObject Switch(MainMenu menu, Transform card, string name, string caption, UiIcon icon, float y)
-    {
-        var b = Dispatch(menu, name, card, UiAnchor.Top, new Vector2(0f, y), new Vector2(DialogWidth - 120f, 112f), icon, ButtonColour, caption);
-        var box = Panel("Box", b.transform, UiAnchor.Right, new Vector2(-26f, 0f), new Vector2(70f, 70f), new Color(1f, 1f, 1f, 0.2f), 14f);
-        box.raycastTarget = false;
-        var tick = Panel("Tick", box.transform, UiAnchor.Center, Vector2.Zero, new Vector2(56f, 56f), Accent, 0f);
-        tick.icon = UiIcon.Check;
-        tick.raycastTarget = false;
-        return tick.gameObject;
-    }
-
     /// <summary>An accent frame around a choice, shown while it is the chosen one.</summary>
     private static GameObject Marker(Transform button)
     {

@@ -52,6 +52,7 @@ public static partial class MainMenuSceneBuilder
         var root = canvasObject.transform;
 
         BuildMainPanel(menu, root);
+        BuildIntro(menu, menu.mainmenuPanel!.transform);
         BuildGaragePanel(menu, root);
         BuildModeSelection(menu, root);
         BuildLevelSelection(menu, root, map);

@@ -23,12 +23,13 @@ internal sealed class PlayScene : IDisposable
     // The analytics, attribution and push-token files of the run go to a fresh folder.
     private readonly TempDir _data = new();
 
-    public PlayScene(int level = 1, bool respawn = false, float timer = 0f, Vector3 checkpoint = default, int control = 0, int passed = 0, Func<GameObject?[]>? levels = null, Func<GameObject?[]>? bikes = null, bool services = false, GameSettings? settings = null)
+    public PlayScene(int level = 1, bool respawn = false, float timer = 0f, Vector3 checkpoint = default, int control = 0, int passed = 0, Func<GameObject?[]>? levels = null, Func<GameObject?[]>? bikes = null, bool services = false, GameSettings? settings = null, Action? prepare = null)
     {
         ResetStatics();
         Application.Configure(_data.Path);
         PlayerPrefs.Use(_store);
         Prefs.Control = control;
+        prepare?.Invoke();
         GameSettings.Current = (settings ?? new GameSettings()) with
         {
             Adverts = new AdvertSimulation { InterstitialCloseDelay = 0.5f, RewardedDuration = 1f },

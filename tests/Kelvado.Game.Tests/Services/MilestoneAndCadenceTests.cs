@@ -136,4 +136,69 @@ public sealed class MilestoneAndCadenceTests
         Assert.Empty(shown);
         Assert.Equal("non_participant_failed", cohort);
     }
+
+    /// <summary>A level scene with the services, the publisher object started with first level 1 and a 30 s cooldown.</summary>
+    private static PlayScene Started(int level, ManualWallClock clock)
+    {
+        var play = new PlayScene(level: level, services: true, settings: new GameSettings { RemoteConfig = "" });
+        play.Frames(2);
+        KX_VelmoObject.instance!.Init(false, false, "0", "30", "", "1", "");
+        clock.AdvanceSeconds(31);
+        return play;
+    }
+
+    [Fact]
+    public void A_refusing_publisher_object_ends_the_advert_step_after_1_5_s_with_the_top_banner_and_the_medium_rectangle()
+    {
+        var before = WallClock.Current;
+        var clock = new ManualWallClock(new DateTime(2030, 6, 1, 10, 0, 0, DateTimeKind.Utc));
+        WallClock.Current = clock;
+        try
+        {
+            using var play = Started(level: 2, clock);
+            var ads = AdvertMediation.Current;
+            // The cooldown has not run out: the rule refuses.
+            KX_VelmoObject.instance!.SetCurrentDate();
+            play.Gm.levelComplete();
+            Assert.True(play.Gm.LoadingAdPanel!.activeSelf);
+            Assert.False(ads.BannerVisible);
+            play.Seconds(1.4f);
+            Assert.True(play.Gm.LoadingAdPanel.activeSelf);
+            play.Seconds(0.2f);
+            Assert.False(play.Gm.LoadingAdPanel.activeSelf);
+            Assert.False(ads.IsShowingFullScreen);
+            Assert.True(ads.BannerVisible);
+            Assert.Equal(BannerPosition.TopCenter, ads.BannerPosition);
+            Assert.True(ads.MediumRectangleVisible);
+        }
+        finally
+        {
+            WallClock.Current = before;
+        }
+    }
+
+    [Fact]
+    public void With_the_free_bike_offer_in_its_place_the_publisher_object_is_not_asked_and_its_cooldown_not_restarted()
+    {
+        var before = WallClock.Current;
+        var clock = new ManualWallClock(new DateTime(2030, 6, 1, 10, 0, 0, DateTimeKind.Utc));
+        WallClock.Current = clock;
+        try
+        {
+            using var play = Started(level: 12, clock);
+            using var log = new LogLines();
+            ExampleRemoteConfigABtests._instance!.UnlockBikeByRV = true;
+            var stamp = KX_VelmoObject.instance!.inter_lastseen_date;
+            Assert.True(play.Gm.ShouldShowBikeUnlockedPanel());
+            play.Gm.levelComplete();
+            play.Seconds(2f);
+            Assert.False(AdvertMediation.Current.IsShowingFullScreen);
+            Assert.Equal(stamp, KX_VelmoObject.instance.inter_lastseen_date);
+            Assert.DoesNotContain(log.Texts, t => t.StartsWith("QA_ShowInter_Condition1", StringComparison.Ordinal));
+        }
+        finally
+        {
+            WallClock.Current = before;
+        }
+    }
 }
