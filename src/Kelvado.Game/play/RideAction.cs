@@ -1,6 +1,9 @@
 namespace Kelvado.Game;
 
-/// <summary>What a key, a gamepad button or a HUD button does in a level. The first four are held controls.</summary>
+/// <summary>
+/// What a key, a gamepad button or a HUD button does. The first four are held controls; Back is the back key of
+/// every screen (in a level it pauses, resumes and closes panels).
+/// </summary>
 public enum RideAction
 {
     Throttle,
@@ -9,6 +12,7 @@ public enum RideAction
     LeanForward,
     Jump,
     Pause,
+    Back,
 
     /// <summary>Restart the level at once (a desktop addition): from riding, the pause panel or the failure panel.</summary>
     Restart,
