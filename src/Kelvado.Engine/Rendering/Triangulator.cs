@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Kelvado.Engine;
 
-/// <summary>Splits simple polygons into triangles by ear clipping.</summary>
+/// <summary>
+/// Splits simple polygons into triangles: by a sweep in O(n log n) (<see cref="MonotoneTriangulator"/>), or by
+/// ear clipping where the sweep meets a degenerate outline (touching corners, zero-width spikes).
+/// </summary>
 public static class Triangulator
 {
     /// <summary>Twice the signed area of a polygon: positive when its points run counter-clockwise (x right, y up).</summary>
@@ -20,6 +23,68 @@ public static class Triangulator
     /// gives n − 2 triangles; degenerate (collinear) corners still get a sliver so the count holds.
     /// </summary>
     public static int[] Triangulate(ReadOnlySpan<Vector2> polygon)
+    {
+        var n = polygon.Length;
+        if (n < 3)
+            return [];
+        var swept = Sweep(polygon);
+        return swept ?? EarClip(polygon);
+    }
+
+    /// <summary>The sweep's triangles, checked (n − 2 of them, each counter-clockwise, covering the area); null when it failed.</summary>
+    internal static int[]? Sweep(ReadOnlySpan<Vector2> polygon)
+    {
+        var n = polygon.Length;
+        var area2 = 0.0;
+        for (int i = 0, j = n - 1; i < n; j = i++)
+            area2 += (double)polygon[j].X * polygon[i].Y - (double)polygon[i].X * polygon[j].Y;
+        var ccw = area2 >= 0.0;
+        int[] tris;
+        try
+        {
+            if (ccw)
+            {
+                tris = MonotoneTriangulator.Triangulate(polygon);
+            }
+            else
+            {
+                var reversed = polygon.ToArray();
+                Array.Reverse(reversed);
+                tris = MonotoneTriangulator.Triangulate(reversed);
+                for (var i = 0; i < tris.Length; i++)
+                    tris[i] = n - 1 - tris[i];
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+        if (tris.Length != (n - 2) * 3)
+            return null;
+        var sum = 0.0;
+        var scale = 0.0;
+        for (var i = 0; i < tris.Length; i += 3)
+        {
+            var a = polygon[tris[i]];
+            var b = polygon[tris[i + 1]];
+            var c = polygon[tris[i + 2]];
+            var l = ((double)b.X - a.X) * ((double)c.Y - a.Y);
+            var r = ((double)b.Y - a.Y) * ((double)c.X - a.X);
+            var twice = l - r;
+            var size = Math.Abs(l) + Math.Abs(r);
+            if (twice < -1e-9 * Math.Max(size, 1e-30))
+                return null;
+            sum += twice;
+            scale += size;
+        }
+        // Overlapping or missing triangles show as a different total area.
+        if (Math.Abs(sum - Math.Abs(area2)) > 1e-5 * Math.Max(scale, 1e-12) + 1e-9)
+            return null;
+        return tris;
+    }
+
+    /// <summary>Ear clipping: O(n²), for outlines the sweep cannot take.</summary>
+    internal static int[] EarClip(ReadOnlySpan<Vector2> polygon)
     {
         var n = polygon.Length;
         if (n < 3)

@@ -145,6 +145,13 @@ public partial class GameManager
         }
     }
 
+    /// <summary>Sets the control scheme outright (0 lean buttons, 1 tilt) and lets the bike take it; the settings panel's choice.</summary>
+    public void SetControlScheme(int scheme)
+    {
+        Prefs.Control = scheme;
+        Bike()?.currentControl();
+    }
+
     /// <summary>Fires the click of the lean-back button (scene binding).</summary>
     public void ClickButtonLeft() => leftButton?.onClick.Invoke();
 

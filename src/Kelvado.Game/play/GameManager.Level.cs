@@ -399,6 +399,12 @@ public partial class GameManager : MonoBehaviour
     {
         try
         {
+            // The settings panel opens from the pause panel: back closes it (or its reward pop-up) and nothing else.
+            if (IsShown(settings) && SettingManagment.ins is { } panel && panel.IsAlive)
+            {
+                panel.Back();
+                return;
+            }
             if (IsShown(LevelPausePanel))
                 Buttonsargs("Resume");
             else if (!IsShown(LevelFailedPanel) && !IsShown(LevelCompletepanel) && !IsShown(rateUsPanelShow) && !IsShown(settings))

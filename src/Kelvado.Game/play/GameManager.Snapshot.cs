@@ -28,7 +28,7 @@ public partial class GameManager
     /// <summary>Shows the photo.</summary>
     public RawImage? RAWimageBG;
 
-    /// <summary>Asks before the first photo is saved (the photo folder does not exist yet).</summary>
+    /// <summary>Asks before photos are saved, until the player allows it once.</summary>
     public GameObject? AskPermissionPanel;
 
     /// <summary>The last photo taken.</summary>
@@ -106,6 +106,8 @@ public partial class GameManager
     {
         if (name is "Allow" or "Deny")
             SetShown(AskPermissionPanel, false);
+        if (name == "Allow")
+            Prefs.PhotoSaveAllowed = 1;
         CloseSnapshot(name == "CloseSnap" ? 0.1f : 0.2f);
         if (name is "SaveSnap" or "Allow" && tempPhototexture is not null)
             SavePhoto(tempPhototexture);
@@ -157,13 +159,10 @@ public partial class GameManager
         }
     }
 
-    /// <summary>The photo folder, <c>&lt;data dir&gt;/DCIM</c>.</summary>
-    public static string PhotoFolder => Path.GetFullPath(Path.Combine(Application.persistentDataPath, "..", "..", "..", "..", "DCIM"));
-
-    /// <summary>The snapshot's save button: asks first while the photo folder does not exist yet, else saves.</summary>
+    /// <summary>The snapshot's save button: asks first until the player has allowed saving once, else saves.</summary>
     public void SaveSnapButton()
     {
-        if (!Directory.Exists(PhotoFolder) && AskPermissionPanel is not null)
+        if (Prefs.PhotoSaveAllowed != 1 && AskPermissionPanel is not null)
         {
             // The question stays while the snapshot closes; its answer saves or not.
             CancelInvoke(nameof(HideSnappp));

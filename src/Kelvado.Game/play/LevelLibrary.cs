@@ -20,6 +20,22 @@ public static class LevelLibrary
     /// <summary>Every level's template, loaded on first use.</summary>
     public static GameObject?[] Templates => s_templates ??= Load(ContentLoader.Shared);
 
+    /// <summary>
+    /// How many levels the content offers: the highest level number among the level documents (the templates'
+    /// count once they are loaded), without parsing any document.
+    /// </summary>
+    public static int LevelCount => s_templates?.Length ?? CountLevels(ContentLoader.Shared);
+
+    /// <summary>The highest level number among <paramref name="loader"/>'s level documents; 0 when there are none.</summary>
+    public static int CountLevels(ContentLoader loader)
+    {
+        ArgumentNullException.ThrowIfNull(loader);
+        var count = 0;
+        foreach (var n in NumbersIn(loader.ContentRoot))
+            count = Math.Max(count, n);
+        return count;
+    }
+
     /// <summary>Forgets the templates (tests, and tools that change the content).</summary>
     public static void Clear()
     {
@@ -76,6 +92,8 @@ public static class LevelLibrary
         ArgumentNullException.ThrowIfNull(loader);
         LevelDocumentRule.Register();
         s_problems.Clear();
+        // The documents name the toolbox's animations.
+        ToolboxAnimations.Register();
         var folder = Path.Combine(loader.ContentRoot, "levels");
         if (!Directory.Exists(folder))
             Log.Error($"levels: the folder {folder} does not exist");

@@ -19,6 +19,9 @@ public static class Prefs
     public const string TutorialRaceKey = "TutorialRace";
     public const string TutorialBrakeKey = "TutorialBrake";
     public const string TutorialLeftRightKey = "TutorialLeftRight";
+
+    /// <summary>1 once the player has allowed crash photos to be saved in the photo folder.</summary>
+    public const string PhotoSaveAllowedKey = "PhotoSaveAllowed";
     public const string RateusDoneKey = "RateusDone";
     public const string RestartPrefix = "restart";
     public const string LevelFailPrefix = "level_fail";
@@ -97,6 +100,12 @@ public static class Prefs
     {
         get => PlayerPrefs.GetInt(TutorialBrakeKey, 0);
         set => PlayerPrefs.SetInt(TutorialBrakeKey, value);
+    }
+
+    public static int PhotoSaveAllowed
+    {
+        get => PlayerPrefs.GetInt(PhotoSaveAllowedKey, 0);
+        set => PlayerPrefs.SetInt(PhotoSaveAllowedKey, value);
     }
 
     public static int TutorialLeftRight

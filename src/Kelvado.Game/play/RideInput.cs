@@ -18,7 +18,8 @@ namespace Kelvado.Game;
 /// </para>
 /// <para>
 /// With the tilt scheme (lean buttons hidden) the lean keys stand in for the device's tilt: they ease it toward
-/// −1 (lean back) or +1 (lean forward) at <see cref="tiltRate"/> and back to 0; the stick sets it directly.
+/// −<see cref="tiltRange"/> (lean back) or +<see cref="tiltRange"/> (lean forward) at <see cref="tiltRate"/> and
+/// back to 0; the stick sets it directly, in proportion.
 /// Otherwise the tilt is the device's acceleration x. The engine's input state is only read, never written.
 /// </para>
 /// </summary>
@@ -32,6 +33,13 @@ public sealed class RideInput : MonoBehaviour
 
     /// <summary>How fast the lean keys move the stand-in tilt, in g per second of game time.</summary>
     public float tiltRate = 3f;
+
+    /// <summary>
+    /// The stand-in tilt at full deflection (lean key held, stick pushed all the way), in g: a phone tilted about
+    /// 30°. The controller's tilt torques are 1.7 times the lean buttons' per g, so at half a g a flip by tilt takes
+    /// no less time than one by the buttons (1.4 s against 1.3-1.4 s); at a full g it took 1.1 s.
+    /// </summary>
+    public float tiltRange = 0.5f;
 
     private const int HeldControls = 4;
 
@@ -178,11 +186,11 @@ public sealed class RideInput : MonoBehaviour
     {
         if (stickX != 0f)
         {
-            _standInTilt = stickX;
+            _standInTilt = stickX * tiltRange;
             _standIn = true;
             return;
         }
-        var target = (AnyKeyHeld(RideAction.LeanForward) ? 1f : 0f) - (AnyKeyHeld(RideAction.LeanBack) ? 1f : 0f);
+        var target = ((AnyKeyHeld(RideAction.LeanForward) ? 1f : 0f) - (AnyKeyHeld(RideAction.LeanBack) ? 1f : 0f)) * tiltRange;
         if (target == 0f && _standInTilt == 0f)
         {
             _standIn = false;

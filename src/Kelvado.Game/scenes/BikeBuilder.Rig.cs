@@ -138,6 +138,9 @@ public static partial class BikeBuilder
         return root;
     }
 
+    /// <summary>Mass of the whole bike with its rider, in kilograms.</summary>
+    internal static float TotalMass(BikeModel m) => FrameMass + 2f * ForkMass + 2f * m.WheelMass + RiderMass(m.RiderScale);
+
     /// <summary>Total mass of the rider ragdoll at <paramref name="scale"/>, in kilograms.</summary>
     internal static float RiderMass(float scale) => (TorsoMass + HeadMass + 2f * (UpperArmMass + ForearmMass + ThighMass + ShinMass)) * scale;
 
@@ -169,11 +172,15 @@ public static partial class BikeBuilder
         go.tag = "tyre";
         var r = m.WheelRadius;
         // A wheel is mostly rim and tyre: its inertia sits between a disc (½·m·r²) and a ring (m·r²).
-        Body(go, m.WheelMass, 0f, 0.05f, 0.6f * m.WheelMass * r * r);
+        Body(go, m.WheelMass, 0f, m.WheelAngularDrag, 0.6f * m.WheelMass * r * r);
         var col = go.AddComponent<SphereCollider>();
         col.radius = r;
         col.sharedMaterial = new PhysicMaterial("Tyre") { staticFriction = m.TyreFriction, dynamicFriction = m.TyreFriction };
         go.AddComponent<collide>();
+        var rolling = go.AddComponent<RollingResistance>();
+        rolling.coefficient = m.RollingResistance;
+        rolling.load = TotalMass(m) * 0.5f;
+        rolling.radius = r;
         return go;
     }
 

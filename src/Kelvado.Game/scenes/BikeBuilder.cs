@@ -14,8 +14,31 @@ public static partial class BikeBuilder
 {
     // ----- Tuning of bike 0 (the other models vary a few of these in BikeModel.All) -----
     // Measured on test courses at 50 frames a second with the controller's own forces (the riding scenario tests
-    // pin the ranges): 10 m/s after 1.5 s, 33 m/s flat out, 25° and 35° climbs from a standstill, a 2.4 m
-    // standstill jump, back and front flips of 1.3-1.4 s that count, a 6 m gap at 13 m/s, 22 m to stop from 15 m/s.
+    // pin the ranges): 10 m/s after 1.7 s, 32 m/s flat out, 25° and 35° climbs from a standstill, a 2.5 m
+    // standstill jump, back and front flips of 1.3-1.4 s that count, a 6 m gap at 11-16 m/s, 20 m to stop from
+    // 15 m/s; full throttle with lean back lifts the front wheel in 0.4 s and a feathered lean holds the wheelie;
+    // a 0.5 s lean-forward tap at 5 m/s dips the nose about 20° and a 1.5 s hold tips the bike over; coasting
+    // from 10 m/s stops in about 10 s.
+
+    /// <summary>
+    /// The controller's ground weight factor g for this bike (the controller's own default is 20). It scales the
+    /// lean-back torque on the ground (150·g·dt): at 20 that is 60 N·m against the 150 N·m of the bike's weight
+    /// about the rear axle, and 2.4 s of lean back at full throttle lifted no wheel. At 60 (180 N·m) the front
+    /// rises 10 cm 0.4 s into a full-throttle lean back and a feathered lean holds the wheelie as long as the
+    /// player keeps it balanced, while the wheelie limiter (also ∝ g) pulls a released nose down three times as
+    /// firmly. The automatic nose-up torque in the air (35·g·dt past 300°) grows with it.
+    /// </summary>
+    internal const float GroundedWeightFactor = 60f;
+
+    /// <summary>
+    /// The controller's wheelie strength w for this bike (the controller's own default is 15). With g it sets the
+    /// lean-forward torque on the ground (132·w·g·dt): at 15 × 20 a 0.5 s tap at walking pace threw the bike over
+    /// its front wheel. At 1.5 × 60 the same tap dips the nose about 20° and the bike settles; a 1.5 s hold still
+    /// tips it over. It also makes the tilt scheme's ground torque (100·ax·g·w·dt) equal to the lean-back button's
+    /// at full deflection (it was ten times as hard), and the automatic nose-down torque off a lip in the air
+    /// (35·w·g·dt below 30°) a third of what it was, so the rider, not the bike, levels a jump.
+    /// </summary>
+    internal const float WheelieStrength = 1.5f;
 
     /// <summary>
     /// Frame mass (kg). Fixed by the riding preset; everything else is sized around it.
@@ -59,6 +82,20 @@ public static partial class BikeBuilder
     /// <summary>Suspension travel (m) below and above the rest position; a long stroke so hard landings do not bottom out.</summary>
     internal const float SuspensionDrop = 0.1f;
     internal const float SuspensionCompression = 0.14f;
+
+    /// <summary>
+    /// Wheel angular drag (1/s), the speed-proportional part of the wheels' losses. 0.5 takes about 1 m/s off the
+    /// top speed; at 1.2 and more the drag at speed slowed the run-up to the 6 m gap (11.6 m/s at the lip became
+    /// 10.6) and the top speed fell toward 28 m/s, while the coast from 10 m/s still crept for 15 s.
+    /// </summary>
+    internal const float WheelAngularDrag = 0.5f;
+
+    /// <summary>
+    /// Rolling-resistance coefficient of the tyres (a knobbly tyre on dirt): about 0.5 m/s² of steady braking
+    /// whatever the speed. With angular drag alone the bike coasted from 10 m/s for over 40 s and rocked in a valley
+    /// for more than ten; with this it stops in about 10 s, and the acceleration to 10 m/s is 0.1 s slower.
+    /// </summary>
+    internal const float RollingResistance = 0.05f;
 
     /// <summary>Fork mass (kg): welded to the frame, each carries its wheel's suspension.</summary>
     internal const float ForkMass = 1f;

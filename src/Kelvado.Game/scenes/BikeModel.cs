@@ -20,9 +20,9 @@ public sealed record BikeModel
 
     // Handling (controller values).
     public float Speed { get; init; } = 88f;
-    public float GroundedWeightFactor { get; init; } = 20f;
+    public float GroundedWeightFactor { get; init; } = BikeBuilder.GroundedWeightFactor;
     public float InAirRotationSpeed { get; init; } = 150f;
-    public float WheelieStrength { get; init; } = 15f;
+    public float WheelieStrength { get; init; } = BikeBuilder.WheelieStrength;
     public float LeanSpeed { get; init; } = 2f;
 
     // Rig.
@@ -31,6 +31,8 @@ public sealed record BikeModel
     public float FrameInertia { get; init; } = BikeBuilder.FrameInertia;
     public float TyreFriction { get; init; } = BikeBuilder.TyreFriction;
     public float SuspensionHz { get; init; } = BikeBuilder.SuspensionHz;
+    public float WheelAngularDrag { get; init; } = BikeBuilder.WheelAngularDrag;
+    public float RollingResistance { get; init; } = BikeBuilder.RollingResistance;
     public float RiderScale { get; init; } = 1f;
 
     /// <summary>The four models by index: the garage's order.</summary>
@@ -57,7 +59,7 @@ public sealed record BikeModel
             Paint = new Color(0.2f, 0.55f, 0.98f), Accent = new Color(0.95f, 0.97f, 1f), Rim = new Color(0.35f, 0.95f, 0.95f),
             Suit = new Color(0.95f, 0.95f, 0.98f), Pants = new Color(0.15f, 0.3f, 0.6f), Helmet = new Color(0.2f, 0.55f, 0.98f),
             TankStyle = 2,
-            GroundedWeightFactor = 22f, WheelieStrength = 14f, WheelMass = 4.4f, TyreFriction = 1.7f,
+            GroundedWeightFactor = 66f, WheelieStrength = 1.4f, WheelMass = 4.4f, TyreFriction = 1.7f,
         },
         new()
         {
@@ -65,7 +67,7 @@ public sealed record BikeModel
             Paint = new Color(0.98f, 0.8f, 0.1f), Accent = new Color(0.55f, 0.2f, 0.85f), Rim = new Color(0.55f, 0.2f, 0.85f),
             Suit = new Color(0.55f, 0.2f, 0.85f), Pants = new Color(0.15f, 0.1f, 0.25f), Helmet = new Color(0.98f, 0.8f, 0.1f),
             TankStyle = 3,
-            Speed = 90f, InAirRotationSpeed = 155f, WheelieStrength = 16f, LeanSpeed = 2.2f, FrameInertia = 1.4f,
+            Speed = 90f, InAirRotationSpeed = 155f, WheelieStrength = 1.6f, LeanSpeed = 2.2f, FrameInertia = 1.4f,
         },
     ];
 }

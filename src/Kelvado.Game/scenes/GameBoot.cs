@@ -38,6 +38,8 @@ public static class GameBoot
             MainMenu.CurrentLevel = level;
             GameManager.star = 3;
             GameManager.isRespawn = false;
+            // The menu stores it on every start; a run straight into a level skips the menu, so it is stored here.
+            Prefs.SetBikeOwned(0);
         }
         if (game.Bike is int bike)
             MainMenu.CurrentBike = bike;

@@ -38,8 +38,17 @@ public static partial class GamePlaySceneBuilder
         var card = Card(ui, "PAUSED", 5);
         var resume = DispatchButton(gm, "Resume", card, UiAnchor.Top, Row(0), RowSize, UiIcon.Play, Accent, "Resume");
         DispatchButton(gm, "Retry", card, UiAnchor.Top, Row(1), RowSize, UiIcon.Retry, ButtonColour, "Restart");
-        DispatchButton(gm, "control", card, UiAnchor.Top, Row(2), RowSize, UiIcon.LeanForward, ButtonColour, "Switch controls");
-        DispatchButton(gm, "Home", card, UiAnchor.Top, Row(3), RowSize, UiIcon.Home, ButtonColour, "Menu");
+        // The control toggle, and the settings panel (the pause panel gives way to it).
+        var options = Ui("Options", card, UiAnchor.Top, Row(2), RowSize);
+        var halfRow = new Vector2((RowSize.X - 20f) / 2f, RowHeight);
+        DispatchButton(gm, "control", options.transform, UiAnchor.Left, Vector2.Zero, halfRow, UiIcon.LeanForward, ButtonColour, "Controls");
+        var settings = IconButton("Settings", options.transform, UiAnchor.Right, Vector2.Zero, halfRow, UiIcon.Gear, ButtonColour, "Settings");
+        settings.onClick.AddListener(() => gm.GetComponent<SettingManagment>()?.InitilizeSettings());
+        // The way home, and the way to the garage (the menu opens it on arrival).
+        var leave = Ui("Leave", card, UiAnchor.Top, Row(3), RowSize);
+        var half = new Vector2((RowSize.X - 20f) / 2f, RowHeight);
+        DispatchButton(gm, "upgrade", leave.transform, UiAnchor.Left, Vector2.Zero, half, UiIcon.Token, ButtonColour, "Bikes");
+        DispatchButton(gm, "Home", leave.transform, UiAnchor.Right, Vector2.Zero, half, UiIcon.Home, ButtonColour, "Menu");
         // The outside links: the developer's other games, the legal notices, the information page.
         var links = Ui("Links", card, UiAnchor.Top, Row(4), RowSize);
         var third = new Vector2((RowSize.X - 40f) / 3f, RowHeight);
@@ -48,6 +57,12 @@ public static partial class GamePlaySceneBuilder
         legal.onClick.AddListener(() => gm.GameLinks(GameSettings.Current.LegalNotices));
         var info = IconButton("Info", links.transform, UiAnchor.Right, Vector2.Zero, third, UiIcon.Circle, ButtonColour, "Info");
         info.onClick.AddListener(gm.ShowInfoPanel);
+        // A third of a row is too narrow for an icon beside the word.
+        foreach (var b in links.GetComponentsInChildren<Button>())
+        {
+            b.transform.Find("Icon")?.gameObject.SetActive(false);
+            b.transform.Find("Caption")?.GetComponent<RectTransform>()?.Place(UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
+        }
         gm.patchIcons = BuildPromoIcons(ui.transform);
         // Escape resumes through the level's back key.
         Navigable(ui, resume);
@@ -85,7 +100,7 @@ public static partial class GamePlaySceneBuilder
 
     private static void BuildPlaceholders(GameManager gm, Transform canvas)
     {
-        gm.settings = Screen("Settings", canvas, shown: false, Dim);
+        BuildSettingsPanel(gm, canvas);
         gm.staticAdComp = Screen("StaticAd", canvas, shown: false, Dim);
 
         var loading = Screen("Loading", canvas, shown: false, new Color(0.05f, 0.06f, 0.1f, 1f));

@@ -8,21 +8,19 @@ namespace Kelvado.Game;
 // they move while the tutorial holds the game frozen.
 public static partial class GamePlaySceneBuilder
 {
-    private static readonly Vector3 HandBig = new(1.18f, 1.18f, 1f);
-
     /// <summary>The tutorial overlays (hidden; the tutorials show them) and the tutorial props with their animator.</summary>
     private static void BuildTutorialOverlays(GameManager gm, Transform canvas)
     {
         gm.tutorialScreen = BuildBasicTutorial(canvas);
         gm.trainingLevelThreee = Overlay(canvas, "TrainingRace", "Hold the throttle to race", "Hold Up arrow or W   ·   Gamepad: A");
         SelfHiding(gm.trainingLevelThreee, 4f);
-        AddHand(gm.trainingLevelThreee, UiAnchor.BottomRight, new Vector2(-Margin - 50f, Margin + DriveSide + 20f));
+        AddHand(gm.trainingLevelThreee, UiAnchor.BottomRight, ThrottleAt, DriveSide);
         gm.inAirTrainingLevelFour = Overlay(canvas, "TrainingLeanBack", "Hold lean back to flip", "Hold Left arrow or A   ·   Gamepad: LB");
-        AddHand(gm.inAirTrainingLevelFour, UiAnchor.BottomLeft, new Vector2(Margin + DriveSide + DriveGap + 50f, Margin + DriveSide + 20f));
+        AddHand(gm.inAirTrainingLevelFour, UiAnchor.BottomLeft, LeanBackAt, DriveSide);
         gm.inAirTrainingRightButtonLevelFour = Overlay(canvas, "TrainingLeanForward", "Now hold lean forward", "Hold Right arrow or D   ·   Gamepad: RB");
-        AddHand(gm.inAirTrainingRightButtonLevelFour, UiAnchor.BottomRight, new Vector2(-(Margin + DriveSide + DriveGap + 50f), Margin + DriveSide + 20f));
+        AddHand(gm.inAirTrainingRightButtonLevelFour, UiAnchor.BottomRight, LeanForwardAt, DriveSide);
         gm.brakeTrainingLevelSeven = Overlay(canvas, "TrainingBrake", "Hold the brake", "Hold Down arrow or S   ·   Gamepad: X");
-        AddHand(gm.brakeTrainingLevelSeven, UiAnchor.BottomLeft, new Vector2(Margin + 50f, Margin + DriveSide + 20f));
+        AddHand(gm.brakeTrainingLevelSeven, UiAnchor.BottomLeft, BrakeAt, DriveSide);
 
         var props = Ui("TutorialProps", canvas, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         props.AddComponent<Animator>().runtimeAnimatorController = PropsController();
@@ -44,12 +42,13 @@ public static partial class GamePlaySceneBuilder
         var overlay = Overlay(canvas, "TutorialScreen", "Press Throttle", "");
 
         var hand = Ui("Hand", overlay.transform, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
-        Pointer(hand.transform, "Throttle", UiAnchor.BottomRight, new Vector2(-Margin - 50f, Margin + DriveSide + 20f));
-        Pointer(hand.transform, "Brake", UiAnchor.BottomLeft, new Vector2(Margin + 50f, Margin + DriveSide + 20f));
+        Glow(hand.transform, "Throttle", UiAnchor.BottomRight, ThrottleAt, DriveSide).SetActive(false);
+        Glow(hand.transform, "Brake", UiAnchor.BottomLeft, BrakeAt, DriveSide).SetActive(false);
         var balance = Ui("Balance", hand.transform, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
-        Pointer(balance.transform, "Back", UiAnchor.BottomLeft, new Vector2(Margin + DriveSide + DriveGap + 50f, Margin + DriveSide + 20f));
-        Pointer(balance.transform, "Forward", UiAnchor.BottomRight, new Vector2(-(Margin + DriveSide + DriveGap + 50f), Margin + DriveSide + 20f));
-        Pointer(hand.transform, "Jump", UiAnchor.BottomRight, new Vector2(-Margin - 65f, Margin + DriveSide + DriveGap + JumpSide + 20f));
+        Glow(balance.transform, "Back", UiAnchor.BottomLeft, LeanBackAt, DriveSide);
+        Glow(balance.transform, "Forward", UiAnchor.BottomRight, LeanForwardAt, DriveSide);
+        balance.SetActive(false);
+        Glow(hand.transform, "Jump", UiAnchor.BottomRight, JumpAt, JumpSide).SetActive(false);
         var animator = hand.AddComponent<Animator>();
         animator.updateMode = AnimatorUpdateMode.UnscaledTime;
         animator.runtimeAnimatorController = HandController();
@@ -77,17 +76,28 @@ public static partial class GamePlaySceneBuilder
         return overlay;
     }
 
-    /// <summary>An arrow pointing down at a HUD button, hidden until the hand's animator shows it.</summary>
-    private static void Pointer(Transform parent, string name, UiAnchor anchor, Vector2 position)
+    // Where the HUD buttons sit: the corner their anchor names, in reference pixels (see the HUD's layout).
+    private static readonly Vector2 BrakeAt = new(Margin, Margin);
+    private static readonly Vector2 ThrottleAt = new(-Margin, Margin);
+    private static readonly Vector2 LeanBackAt = new(Margin + DriveSide + DriveGap, Margin);
+    private static readonly Vector2 LeanForwardAt = new(-(Margin + DriveSide + DriveGap), Margin);
+    private static readonly Vector2 JumpAt = new(-Margin - (DriveSide - JumpSide) / 2f, Margin + DriveSide + DriveGap);
+
+    /// <summary>
+    /// A see-through accent disc a little larger than the round HUD button at <paramref name="corner"/> (whose side
+    /// is <paramref name="side"/>), over it: the hand's "here".
+    /// </summary>
+    private static GameObject Glow(Transform parent, string name, UiAnchor anchor, Vector2 corner, float side)
     {
-        var arrow = Panel(name, parent, anchor, position, new Vector2(110f, 110f), Accent, 0f);
-        arrow.icon = UiIcon.ArrowDown;
-        arrow.raycastTarget = false;
-        arrow.gameObject.SetActive(false);
+        const float rim = 22f;
+        var outward = anchor == UiAnchor.BottomRight ? new Vector2(rim, -rim) : new Vector2(-rim, -rim);
+        var glow = Panel(name, parent, anchor, corner + outward, new Vector2(side + 2f * rim, side + 2f * rim), new Color(1f, 0.62f, 0.1f, 0.42f), (side + 2f * rim) / 2f);
+        glow.raycastTarget = false;
+        return glow.gameObject;
     }
 
     /// <summary>
-    /// The hand: idle until one of its bools is set, then it bounces over that control; later steps win over
+    /// The hand: idle until one of its bools is set, then it pulses over that control; later steps win over
     /// earlier ones, so the bools may stay set.
     /// </summary>
     private static AnimatorController HandController()
@@ -103,7 +113,9 @@ public static partial class GamePlaySceneBuilder
             var clip = new AnimationClip("Point" + steps[i], 0.8f, loop: true);
             foreach (var other in steps)
                 clip.AddActiveCurve(other).Key(0f, other == steps[i]);
-            clip.AddCurve(steps[i], "Transform", "localScale").Key(0f, Vector3.One).Key(0.4f, HandBig).Key(0.8f, Vector3.One);
+            string[] glows = steps[i] == "Balance" ? ["Balance/Back", "Balance/Forward"] : [steps[i]];
+            foreach (var glow in glows)
+                clip.AddCurve(glow, "Image", "color.a").Key(0f, 0.25f).Key(0.4f, 0.6f).Key(0.8f, 0.25f);
             layer.AddState("Point" + steps[i], clip);
         }
         layer.Default("Idle");
@@ -118,29 +130,27 @@ public static partial class GamePlaySceneBuilder
     }
 
     /// <summary>
-    /// The hand of a one-button tutorial: a tap that pulses quickly until the player has used the button once
-    /// (its bool "isSecond"), then a slow swell that says "hold it".
+    /// The hand of a one-button tutorial: a quick pulse until the player has used the button once (its bool
+    /// "isSecond"), then a slow swell that says "hold it".
     /// </summary>
-    private static void AddHand(GameObject overlay, UiAnchor anchor, Vector2 position)
+    private static void AddHand(GameObject overlay, UiAnchor anchor, Vector2 corner, float side)
     {
-        var arrow = Panel("Hand", overlay.transform, anchor, position, new Vector2(110f, 110f), Accent, 0f);
-        arrow.icon = UiIcon.ArrowDown;
-        arrow.raycastTarget = false;
+        var arrow = Glow(overlay.transform, "Hand", anchor, corner, side);
         var c = new AnimatorController("OneButtonHand");
         c.AddBool("isSecond");
         var tap = new AnimationClip("Tap", 0.5f, loop: true);
-        tap.AddCurve("", "Transform", "localScale").Key(0f, Vector3.One).Key(0.25f, HandBig).Key(0.5f, Vector3.One);
+        tap.AddCurve("", "Image", "color.a").Key(0f, 0.25f).Key(0.25f, 0.6f).Key(0.5f, 0.25f);
         var hold = new AnimationClip("Hold", 1.6f, loop: true);
-        hold.AddCurve("", "Transform", "localScale").Key(0f, Vector3.One).Key(1.2f, new Vector3(1.3f, 1.3f, 1f)).Key(1.6f, Vector3.One);
+        hold.AddCurve("", "Image", "color.a").Key(0f, 0.2f).Key(1.2f, 0.7f).Key(1.6f, 0.2f);
         var layer = c.AddLayer("Base");
         layer.AddState("Tap", tap);
         layer.AddState("Hold", hold);
         layer.Default("Tap");
         layer.AddTransition("Tap", "Hold").When("isSecond");
-        var animator = arrow.gameObject.AddComponent<Animator>();
+        var animator = arrow.AddComponent<Animator>();
         animator.updateMode = AnimatorUpdateMode.UnscaledTime;
         animator.runtimeAnimatorController = c;
-        arrow.gameObject.AddComponent<HideGameObjectAnimation>();
+        arrow.AddComponent<HideGameObjectAnimation>();
     }
 
     /// <summary>An overlay that hides itself <paramref name="seconds"/> of game time after it is shown.</summary>
@@ -157,7 +167,8 @@ public static partial class GamePlaySceneBuilder
     /// <summary>A full-screen overlay that takes no input: child 0 its plate with the text (child 0) and the keys line (child 1).</summary>
     private static GameObject Overlay(Transform canvas, string name, string text, string keys)
     {
-        var overlay = Screen(name, canvas, shown: false);
+        // Laid out against the window's edges, like the HUD whose buttons it points at.
+        var overlay = Screen(name, canvas, shown: false, framed: false);
         if (overlay.GetComponent<Image>() is { } back)
             back.raycastTarget = false;
         var plate = Panel("Plate", overlay.transform, UiAnchor.Top, new Vector2(0f, -190f), new Vector2(1100f, 170f), PanelColour, 32f);

@@ -172,7 +172,10 @@ public static partial class GamePlaySceneBuilder
         layer.AddState("FadeIn", fade);
         layer.Default("Hold");
         layer.AddAnyStateTransition("FadeIn").When("play");
-        black.gameObject.AddComponent<Animator>().runtimeAnimatorController = c;
+        // Real time: a tutorial may freeze the game from the first frame, and the fade must still clear.
+        var fader = black.gameObject.AddComponent<Animator>();
+        fader.updateMode = AnimatorUpdateMode.UnscaledTime;
+        fader.runtimeAnimatorController = c;
         gm.blackImage = black.gameObject;
     }
 }

@@ -57,6 +57,7 @@ public static partial class GamePlaySceneBuilder
         ResultPanels.BuildSnapshot(gm, root);
         BuildControlChooser(gm, root);
         BuildPlaceholders(gm, root);
+        BuildAdvertPlaces(gm);
         BuildFade(gm, root);
 
         // Last: the input wakes after the HUD, and the bike, spawned on the first frame, samples it after the input's update.

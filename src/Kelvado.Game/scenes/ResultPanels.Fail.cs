@@ -102,7 +102,15 @@ public static partial class ResultPanels
         skip.gameObject.SetActive(false);
         gm.SkipLevelRewardedButton = skip.gameObject;
 
-        ActionButton("NoThanks", c, UiAnchor.Top, new Vector2(0f, -380f), new Vector2(LeftWidth - 80f, 116f), UiIcon.Close, GamePlaySceneBuilder.ButtonColour, "No thanks", gm.CancelRewardedAdsss);
+        // "No thanks" shrinks the offer away; leaving that state hides the offer and shows the plain options.
+        var animator = offer.AddComponent<Animator>();
+        animator.updateMode = AnimatorUpdateMode.UnscaledTime;
+        animator.runtimeAnimatorController = OfferController();
+        ActionButton("NoThanks", c, UiAnchor.Top, new Vector2(0f, -380f), new Vector2(LeftWidth - 80f, 116f), UiIcon.Close, GamePlaySceneBuilder.ButtonColour, "No thanks", () =>
+        {
+            gm.isFailRewarded = false;
+            animator.SetTrigger("close");
+        });
         // Escape declines through the level's back key.
         GamePlaySceneBuilder.Navigable(offer, revive);
 
@@ -111,6 +119,25 @@ public static partial class ResultPanels
         countdown.ring = ring;
         countdown.secondsText = seconds;
         offer.SetActive(false);
+    }
+
+    /// <summary>The revive offer: shown as it is, shrinking away on "close", then hidden by the state hook.</summary>
+    private static AnimatorController OfferController()
+    {
+        var c = new AnimatorController("ReviveOffer");
+        c.AddTrigger("close");
+        var shown = new AnimationClip("Shown", 1f, loop: true);
+        shown.AddCurve("Card", "Transform", "localScale").Key(0f, Vector3.One).Key(1f, Vector3.One);
+        var closing = new AnimationClip("Closing", 0.2f);
+        closing.AddCurve("Card", "Transform", "localScale").Key(0f, Vector3.One).Key(0.2f, new Vector3(0.3f, 0.3f, 1f));
+        var layer = c.AddLayer("Base");
+        layer.AddState("Shown", shown);
+        layer.AddState("Closing", closing).AddBehaviour(new animBehaviour { currentAnimation = 5 });
+        layer.AddState("Closed", shown);
+        layer.Default("Shown");
+        layer.AddTransition("Shown", "Closing").When("close");
+        layer.AddTransition("Closing", "Closed").WithExitTime(1f);
+        return c;
     }
 
     // Child 2: failUI.

@@ -14,9 +14,10 @@ public static partial class ResultPanels
     private static GameObject BuildNewWinScreen(Transform panel)
     {
         var screen = GamePlaySceneBuilder.Ui("NewWinScreen", panel, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
-        var card = Card("Card", screen.transform, UiAnchor.TopLeft, new Vector2(LeftX, -CardTop), new Vector2(LeftWidth, 700f));
+        var card = Card("Card", screen.transform, UiAnchor.TopLeft, new Vector2(LeftX, -CardTop), new Vector2(LeftWidth, 640f));
         var c = card.transform;
-        Label("Title", c, UiAnchor.Top, new Vector2(0f, -40f), new Vector2(Inner, 90f), "LEVEL COMPLETE!", 72, bold: true);
+        // Left-aligned, clear of the promoted game in the card's top right corner.
+        Label("Title", c, UiAnchor.TopLeft, new Vector2(40f, -40f), new Vector2(720f, 90f), "LEVEL COMPLETE!", 64, TextAnchor.MiddleLeft, bold: true);
 
         var stats = GamePlaySceneBuilder.Ui("Stats", c, UiAnchor.Top, new Vector2(0f, -170f), new Vector2(Inner, 110f));
         var flips = StatChip(stats.transform, "Flips", "FLIPS", -160f);

@@ -22,6 +22,17 @@ public sealed record GameSettings
     /// <summary>The store page of the game the full-screen promotion advertises.</summary>
     public string PromotedGamePage { get; set; } = "https://store.example.com/apps/kelvado-trials";
 
+    /// <summary>The store page of a second promoted game (the menu's "link" button).</summary>
+    public string SecondPromotedGamePage { get; set; } = "https://store.example.com/apps/kelvado-rally";
+
+    /// <summary>The store pages of the three games the menu's cross-promotion panel offers, one each.</summary>
+    public string[] CrossPromotedGames { get; set; } =
+    [
+        "https://store.example.com/apps/kelvado-trials",
+        "https://store.example.com/apps/kelvado-rally",
+        "https://store.example.com/apps/kelvado-climb",
+    ];
+
     public SocialPages Social { get; set; } = new();
 
     /// <summary>Address the feedback mail goes to (no "mailto:").</summary>

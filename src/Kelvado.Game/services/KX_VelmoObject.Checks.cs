@@ -101,17 +101,18 @@ public partial class KX_VelmoObject
     /// <summary>
     /// −1, 0 or 1 as <paramref name="version1"/> is below, equal to or above <paramref name="version2"/>, comparing
     /// dot-separated whole numbers position by position, a missing part reading as 0 (1.2 equals 1.2.0; 1.10 is
-    /// above 1.9). A part that is not a whole number is a <see cref="FormatException"/>.
+    /// above 1.9). A part of either that is not a whole number is a <see cref="FormatException"/>.
     /// </summary>
     public static int CompareVersions(string version1, string version2)
     {
-        var a = version1.Split('.');
-        var b = version2.Split('.');
+        // Every part is read before any is compared, so a bad part anywhere fails the comparison.
+        var a = Array.ConvertAll(version1.Split('.'), Part);
+        var b = Array.ConvertAll(version2.Split('.'), Part);
         var count = Math.Max(a.Length, b.Length);
         for (var i = 0; i < count; i++)
         {
-            var x = i < a.Length ? Part(a[i]) : 0;
-            var y = i < b.Length ? Part(b[i]) : 0;
+            var x = i < a.Length ? a[i] : 0;
+            var y = i < b.Length ? b[i] : 0;
             if (x != y)
                 return x < y ? -1 : 1;
         }

@@ -146,6 +146,23 @@ public sealed class ContentLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_component_entry_of_a_type_the_prefab_has_configures_that_component_in_place()
+    {
+        var file = _content.Write("levels/level-03.json", """
+            { "name": "Coins", "children": [
+              { "prefab": "Coin", "name": "Big", "components": [ { "type": "Marker", "number": 50 } ] },
+              { "prefab": "Coin", "name": "Plain" }
+            ] }
+            """);
+        var coins = Assert.Single(_loader.LoadIntoScene(file)).transform;
+        var big = coins.GetChild(0).gameObject;
+        Assert.Single(big.GetComponents<Marker>());
+        Assert.Equal(50, big.GetComponent<Marker>()!.number);
+        Assert.Equal(5, coins.GetChild(1).GetComponent<Marker>()!.number);
+        Assert.Equal(5, _loader.GetPrefab("Coin")!.GetComponent<Marker>()!.number);
+    }
+
+    [Fact]
     public void A_document_as_a_template_stays_dormant_until_instantiated()
     {
         var file = _content.Write("prefabs/Bike.json", """

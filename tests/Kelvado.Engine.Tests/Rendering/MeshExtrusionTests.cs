@@ -132,6 +132,8 @@ public sealed class MeshExtrusionTests
 
         var tris = Triangulator.Triangulate(poly);
 
+        // The sweep takes each of these itself (ear clipping is only for outlines it cannot take).
+        Assert.NotNull(Triangulator.Sweep(poly));
         Assert.Equal((poly.Length - 2) * 3, tris.Length);
         var area = 0f;
         for (var i = 0; i < tris.Length; i += 3)

@@ -24,22 +24,35 @@ public sealed class BackKeyAndFocusTests
     [Theory]
     [InlineData("LevelFailedPanel")]
     [InlineData("LevelCompletepanel")]
-    [InlineData("settings")]
-    public void Back_on_a_result_or_settings_panel_does_not_pause(string panel)
+    public void Back_on_a_result_panel_does_not_pause(string panel)
     {
         using var play = new PlayScene(level: 1);
         var gm = play.Gm;
-        var go = panel switch
-        {
-            "LevelFailedPanel" => gm.LevelFailedPanel!,
-            "LevelCompletepanel" => gm.LevelCompletepanel!,
-            _ => gm.settings!,
-        };
+        var go = panel == "LevelFailedPanel" ? gm.LevelFailedPanel! : gm.LevelCompletepanel!;
         go.SetActive(true);
         play.Tap(KeyCode.Escape);
         Assert.False(Shown(gm.LevelPausePanel));
         Assert.True(Shown(go));
         Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void Back_on_the_settings_panel_closes_its_pop_up_then_returns_to_the_pause_panel()
+    {
+        using var play = new PlayScene(level: 1);
+        var gm = play.Gm;
+        gm.Buttonsargs("Pause");
+        play.Seconds(0.3f);
+        SettingManagment.ins!.InitilizeSettings();
+        var refused = SettingManagment.ins.rewardPanals[1]!;
+        refused.SetActive(true);
+        play.Tap(KeyCode.Escape);
+        Assert.False(Shown(refused));
+        Assert.True(Shown(gm.settings));
+        play.Tap(KeyCode.Escape);
+        Assert.False(Shown(gm.settings));
+        Assert.True(Shown(gm.LevelPausePanel));
+        Assert.Equal(0f, Time.timeScale);
     }
 
     [Fact]
@@ -79,29 +92,33 @@ public sealed class BackKeyAndFocusTests
     }
 
     [Fact]
-    public void Focus_loss_freezes_only_with_a_live_settings_component()
+    public void Focus_loss_freezes_the_level_while_its_settings_component_lives()
     {
         using var play = new PlayScene(level: 1);
+        // The gameplay scene's settings component published itself on the first frame, with its panel closed.
+        var settings = SettingManagment.ins;
+        Assert.NotNull(settings);
+        Assert.False(Shown(play.Gm.settings));
+        play.Hold(KeyCode.UpArrow);
+        play.Seconds(0.5f);
         play.Focus(false);
         Assert.False(play.Gm.isFirstTime);
         Assert.True(AudioListener.pause);
-        Assert.Equal(1f, Time.timeScale);
-        play.Focus(true);
-
-        var settings = new GameObject("SettingsPanel").AddComponent<SettingManagment>();
-        play.Frame();
-        Assert.Same(settings, SettingManagment.ins);
-        play.Focus(false);
         Assert.Equal(0f, Time.timeScale);
+        var clock = GameManager.currentTimer;
+        Assert.True(clock > 0f);
+        play.Seconds(1f);
+        Assert.Equal(clock, GameManager.currentTimer);
         play.Focus(true);
         Assert.Equal(1f, Time.timeScale);
         play.Seconds(0.6f);
         Assert.False(AudioListener.pause);
 
-        // A destroyed settings component no longer freezes the game.
-        EngineObject.Destroy(settings.gameObject);
+        // Without a live settings component the focus loss only pauses the sound.
+        EngineObject.Destroy(settings);
         play.Frame();
         play.Focus(false);
+        Assert.True(AudioListener.pause);
         Assert.Equal(1f, Time.timeScale);
     }
 
@@ -109,8 +126,6 @@ public sealed class BackKeyAndFocusTests
     public void Focus_return_unfreezes_unless_the_pause_panel_is_open()
     {
         using var play = new PlayScene(level: 1);
-        new GameObject("SettingsPanel").AddComponent<SettingManagment>();
-        play.Frame();
         play.Gm.Buttonsargs("Pause");
         play.Seconds(0.3f);
         play.Focus(false);

@@ -15,11 +15,21 @@ public sealed class FailureReplayTests : IDisposable
         PlayScene.ResetStatics();
     }
 
+    /// <summary>Every level with a crash replay in content/replays.</summary>
+    public static TheoryData<int> Levels()
+    {
+        var data = new TheoryData<int>();
+        foreach (var file in Directory.GetFiles(Path.Combine(ContentLoader.FindContentRoot(), "replays"), "level-*-crash.replay"))
+        {
+            var stem = Path.GetFileNameWithoutExtension(file)["level-".Length..^"-crash".Length];
+            if (int.TryParse(stem, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n))
+                data.Add(n);
+        }
+        return data;
+    }
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
+    [MemberData(nameof(Levels))]
     public void The_crash_replay_of_a_level_fails(int level)
     {
         PlayScene.ResetStatics();
@@ -31,5 +41,16 @@ public sealed class FailureReplayTests : IDisposable
         Assert.Equal("fail", report.GetProperty("outcome").GetString());
         Assert.Equal(level, report.GetProperty("level").GetInt32());
         Assert.Equal(0, report.GetProperty("errors").GetInt32());
+    }
+
+    [Fact]
+    public void Every_level_ships_a_crash_replay()
+    {
+        var root = ContentLoader.FindContentRoot();
+        foreach (var level in Directory.GetFiles(Path.Combine(root, "levels"), "level-*.json"))
+        {
+            var replay = Path.Combine(root, "replays", Path.GetFileNameWithoutExtension(level) + "-crash.replay");
+            Assert.True(File.Exists(replay), $"{Path.GetFileName(level)} has no {Path.GetFileName(replay)}");
+        }
     }
 }

@@ -202,8 +202,10 @@ public sealed class HudAndPauseTests
         Assert.False(play.Gm.isleftside);
         // 3 g per second: five frames of 0.02 s reach −0.3.
         Assert.Equal(-0.3f, play.Gm.rideInput!.Tilt, 3);
+        // Full deflection is the stand-in's range, half a g.
         play.Seconds(1f);
-        Assert.Equal(-1f, play.Gm.rideInput!.Tilt);
+        Assert.Equal(-play.Gm.rideInput.tiltRange, play.Gm.rideInput!.Tilt);
+        Assert.Equal(0.5f, play.Gm.rideInput.tiltRange);
         play.Release(KeyCode.LeftArrow);
         play.Seconds(0.5f);
         Assert.Equal(0f, play.Gm.rideInput!.Tilt);

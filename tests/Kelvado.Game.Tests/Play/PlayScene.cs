@@ -2,6 +2,7 @@ using System.Numerics;
 using Kelvado.Engine;
 using Kelvado.Engine.Headless;
 using Kelvado.Game;
+using Kelvado.TestSupport;
 using Kelvado.Publisher;
 
 namespace Kelvado.Game.Tests.Play;
@@ -19,12 +20,17 @@ internal sealed class PlayScene : IDisposable
     private readonly HashSet<KeyCode> _held = new();
     private readonly GameSettings _settingsBefore = GameSettings.Current;
 
-    public PlayScene(int level = 1, bool respawn = false, float timer = 0f, Vector3 checkpoint = default, int control = 0, int passed = 0, Func<GameObject?[]>? levels = null, Func<GameObject?[]>? bikes = null)
+    // The analytics, attribution and push-token files of the run go to a fresh folder.
+    private readonly TempDir _data = new();
+
+    public PlayScene(int level = 1, bool respawn = false, float timer = 0f, Vector3 checkpoint = default, int control = 0, int passed = 0, Func<GameObject?[]>? levels = null, Func<GameObject?[]>? bikes = null, bool services = false, GameSettings? settings = null, Action? prepare = null)
     {
         ResetStatics();
+        Application.Configure(_data.Path);
         PlayerPrefs.Use(_store);
         Prefs.Control = control;
-        GameSettings.Current = new GameSettings
+        prepare?.Invoke();
+        GameSettings.Current = (settings ?? new GameSettings()) with
         {
             Adverts = new AdvertSimulation { InterstitialCloseDelay = 0.5f, RewardedDuration = 1f },
         };
@@ -47,12 +53,17 @@ internal sealed class PlayScene : IDisposable
         var bikeTemplates = bikes is null ? [StandInBike()] : bikes();
         Rt.BuildList.Add(new SceneEntry("Splash", scene => { _ = new GameObject("SplashRoot"); }));
         Rt.BuildList.Add(new SceneEntry("MainMenu", scene => { _ = new GameObject("MenuRoot"); }));
-        Rt.BuildList.Add(new SceneEntry(GamePlaySceneBuilder.SceneName, s => GamePlaySceneBuilder.Build(s, levelTemplates, bikeTemplates)));
+        var gameplay = new SceneEntry(GamePlaySceneBuilder.SceneName, s => GamePlaySceneBuilder.Build(s, levelTemplates, bikeTemplates));
+        // With services the scene also builds the persistent publisher services, as the game's scenes do.
+        Rt.BuildList.Add(services ? PublisherServicesBuilder.WithServices(gameplay) : gameplay);
         Rt.LoadSceneNow(2);
         Frame();
     }
 
     public HeadlessBackend Backend { get; }
+
+    /// <summary>The run's data folder (analytics, attribution, push token).</summary>
+    public string DataDir => _data.Path;
     public Runtime Rt { get; }
 
     /// <summary>Fingers held on the screen from the next frame on.</summary>
@@ -99,6 +110,8 @@ internal sealed class PlayScene : IDisposable
         PlayerPrefs.Use(null);
         _store.Dispose();
         GameSettings.Current = _settingsBefore;
+        Application.Configure(null);
+        _data.Dispose();
         ResetStatics();
     }
 
@@ -121,6 +134,7 @@ internal sealed class PlayScene : IDisposable
         MainMenu.soundonoff = true;
         disableTutorial.is3rdLevelTut = false;
         LevelReport.Start(null);
+        Services.ServicesScene.ResetStatics();
     }
 
     /// <summary>Levels 1 to 25: a start point, three checkpoints and a finish, three-star time 40 s.</summary>

@@ -130,10 +130,10 @@ public sealed class RideInputTests
     {
         using var play = new PlayScene(level: 1, control: 1);
         play.Hold(KeyCode.RightArrow);
-        play.Frames(10);
-        Assert.Equal(0.6f, play.Gm.rideInput!.Tilt, 3);
+        play.Frames(5);
+        Assert.Equal(0.3f, play.Gm.rideInput!.Tilt, 3);
         Assert.Equal(0f, Input.acceleration.X);
-        Assert.Equal(0.6f, play.Gm.rideInput.Current.Tilt, 3);
+        Assert.Equal(0.3f, play.Gm.rideInput.Current.Tilt, 3);
     }
 
     [Fact]

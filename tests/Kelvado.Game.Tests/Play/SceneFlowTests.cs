@@ -9,17 +9,16 @@ public sealed class SceneFlowTests : IDisposable
 
     public void Dispose() => _app.Dispose();
 
-    [Theory]
-    // The splash hands over after 3 s (150 frames); the menu's "Play" is pressed a little later,
-    [InlineData("200 down control:Play\n201 up control:Play\nend 240\n")]   // on the screen
-    [InlineData("200 down Return\n201 up Return\nend 240\n")]               // or with the keyboard
-    public void The_splash_leads_to_the_menu_whose_play_button_opens_level_1(string script)
+    [Fact]
+    public void The_menu_replay_goes_from_the_splash_through_the_garage_and_the_level_panel_into_level_1()
     {
-        var replay = _app.Write("menu.replay", script);
-        Assert.Equal(0, _app.Run(["--headless", "--fixed-dt", "0.02", "--replay", replay, "--report", _app.PathOf("r.json")]));
+        var replay = Path.Combine(ContentFolder(), "replays", "menu-to-level-1.replay");
+        Assert.Equal(0, _app.Run(["--headless", "--fixed-dt", "0.02", "--replay", replay, "--frames", "1500", "--report", _app.PathOf("r.json")]));
         var report = _app.ReadReport("r.json");
         Assert.Equal("GamePlayScene", report.GetProperty("scene").GetString());
         Assert.Equal(1, report.GetProperty("level").GetInt32());
         Assert.Equal(0, report.GetProperty("errors").GetInt32());
     }
+
+    private static string ContentFolder() => Kelvado.Engine.ContentLoader.Shared.ContentRoot;
 }

@@ -183,4 +183,167 @@ public sealed class BikeTuningTests
         r.Step(200);
         Assert.False(Motorcycle_Controller.crash);
     }
+
+    [Fact]
+    public void Full_throttle_with_lean_back_lifts_the_front_wheel_within_one_and_a_half_seconds()
+    {
+        using var r = new RideRig(TestCourse.Flat(2000));
+        r.Step(50);
+        var rest = r.Bike.frontWheel!.position.Y;
+        r.Throttle = true;
+        r.LeanBack = true;
+        var t0 = r.Time;
+        Assert.True(r.StepUntil(() => r.Bike.frontWheel!.position.Y > rest + 0.1f, 1.5f), $"the front wheel stayed down; pitch {Signed(r.Pitch):F1}°");
+        Assert.True(Signed(r.Pitch) > 5f, $"pitch {Signed(r.Pitch):F1}° after {r.Time - t0:F2} s");
+    }
+
+    [Fact]
+    public void A_feathered_lean_back_holds_a_wheelie_for_three_seconds()
+    {
+        using var r = new RideRig(TestCourse.Flat(3000));
+        r.Step(50);
+        var rest = r.Bike.frontWheel!.position.Y;
+        r.Throttle = true;
+        var up = 0f;
+        var longest = 0f;
+        for (var i = 0; i < 300 && !Motorcycle_Controller.crash; i++)
+        {
+            // The player leans back while the nose is below about 18° and lets go above it.
+            r.LeanBack = Signed(r.Pitch) < 18f;
+            r.Step();
+            up = r.Bike.frontWheel!.position.Y > rest + 0.1f ? up + RideRig.Dt : 0f;
+            longest = MathF.Max(longest, up);
+        }
+        Assert.False(Motorcycle_Controller.crash);
+        Assert.True(longest >= 3f, $"the longest wheelie lasted {longest:F2} s");
+    }
+
+    // Each row: how long lean forward is held at walking pace, and whether the bike then goes over its front wheel.
+    [Theory]
+    [InlineData(0.5f, false)]
+    [InlineData(1.5f, true)]
+    public void Lean_forward_at_five_metres_a_second_dips_the_nose_and_only_a_long_hold_tips_the_bike_over(float seconds, bool over)
+    {
+        using var r = new RideRig(TestCourse.Flat(2000));
+        r.Step(25);
+        r.Throttle = true;
+        Assert.True(r.StepUntil(() => r.SpeedX >= 5f, 4f));
+        r.Throttle = false;
+        r.LeanForward = true;
+        var turned = 0f;
+        var lowest = 0f;
+        var last = r.Pitch;
+        var held = (int)MathF.Round(seconds / RideRig.Dt);
+        for (var i = 0; i < 150; i++)
+        {
+            if (i == held)
+                r.LeanForward = false;
+            r.Step();
+            turned += MathUtil.DeltaAngle(last, r.Pitch);
+            last = r.Pitch;
+            lowest = MathF.Min(lowest, turned);
+        }
+        if (over)
+        {
+            Assert.True(lowest < -90f, $"the nose only went down {lowest:F1}°");
+        }
+        else
+        {
+            Assert.InRange(lowest, -60f, -8f);
+            Assert.InRange(turned, -15f, 15f);
+            Assert.False(Motorcycle_Controller.crash);
+        }
+    }
+
+    [Fact]
+    public void The_tilt_scheme_at_full_deflection_leans_no_harder_than_the_buttons_on_the_ground()
+    {
+        var button = GroundLean(tilt: false);
+        var tilt = GroundLean(tilt: true);
+        Assert.True(button > 10f, $"lean back lifted the nose only {button:F1}°");
+        Assert.True(tilt <= button + 1f, $"tilt {tilt:F1}° against the button's {button:F1}°");
+    }
+
+    // Each row: lean back (true) or forward (false).
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_tilt_scheme_at_full_deflection_flips_no_faster_than_the_buttons(bool back)
+    {
+        var button = FlipTime(back, tilt: false);
+        var tilt = FlipTime(back, tilt: true);
+        Assert.True(tilt >= button, $"a flip by tilt took {tilt:F2} s, by the button {button:F2} s");
+    }
+
+    [Fact]
+    public void Coasting_from_ten_metres_a_second_on_the_flat_stops_within_fifteen_seconds()
+    {
+        using var r = new RideRig(TestCourse.Flat(3000));
+        r.Step(25);
+        r.Throttle = true;
+        Assert.True(r.StepUntil(() => r.SpeedX >= 10f, 4f));
+        r.Throttle = false;
+        var t0 = r.Time;
+        Assert.True(r.StepUntil(() => MathF.Abs(r.SpeedX) < 0.1f, 15f), $"still at {r.SpeedX:F2} m/s after 15 s");
+        Assert.True(r.Time - t0 > 3f, "a coast is not a brake");
+        // And it stays stopped: no creeping on.
+        r.Step(100);
+        Assert.True(MathF.Abs(r.SpeedX) < 0.1f, $"{r.SpeedX:F2} m/s");
+    }
+
+    /// <summary>Degrees the nose rises in one second of lean back at about 8 m/s, by the button or by the tilt stand-in at full deflection.</summary>
+    private static float GroundLean(bool tilt)
+    {
+        using var r = new RideRig(TestCourse.Flat(2000));
+        var full = r.Input.tiltRange;
+        r.Runtime.InputHook = s => s.Acceleration = new Vector3(tilt ? -full : 0f, 0f, 0f);
+        r.Step(25);
+        r.Bike.isAccelerometer = tilt;
+        r.Throttle = true;
+        Assert.True(r.StepUntil(() => r.SpeedX > 8f, 3f));
+        r.LeanBack = !tilt;
+        var turned = 0f;
+        var highest = 0f;
+        var last = r.Pitch;
+        for (var i = 0; i < 50; i++)
+        {
+            r.Step();
+            turned += MathUtil.DeltaAngle(last, r.Pitch);
+            last = r.Pitch;
+            highest = MathF.Max(highest, turned);
+        }
+        return highest;
+    }
+
+    /// <summary>Seconds for a full turn in the air off a standstill jump, by the lean button or by the tilt stand-in at full deflection.</summary>
+    private static float FlipTime(bool back, bool tilt)
+    {
+        using var r = new RideRig(TestCourse.Flat(100));
+        var full = r.Input.tiltRange;
+        r.Runtime.InputHook = s => s.Acceleration = new Vector3(tilt ? (back ? -full : full) : 0f, 0f, 0f);
+        r.Step(60);
+        r.Bike.isAccelerometer = tilt;
+        r.Jump();
+        var start = -1f;
+        var turned = 0f;
+        var last = r.Pitch;
+        for (var i = 0; i < 150; i++)
+        {
+            if (start < 0f && r.Bike.inAir)
+            {
+                start = r.Time;
+                r.LeanBack = back && !tilt;
+                r.LeanForward = !back && !tilt;
+            }
+            r.Step();
+            if (start >= 0f)
+                turned += MathUtil.DeltaAngle(last, r.Pitch);
+            last = r.Pitch;
+            if (MathF.Abs(turned) >= 360f)
+                return r.Time - start;
+        }
+        return float.PositiveInfinity;
+    }
+
+    private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
 }

@@ -1,0 +1,199 @@
+using Kelvado.Engine;
+using Kelvado.Game;
+using static Kelvado.Game.Tests.Frontend.MenuScene;
+
+namespace Kelvado.Game.Tests.Frontend;
+
+[Collection("Engine")]
+public sealed class LevelSelectionTests
+{
+    private const int Levels = 34;
+
+    [Theory]
+    // stored progress: the level locks it opens, and which of the three locked modes are open
+    [InlineData(0, false, false, false)]   // fresh install: only level 1, every mode lock and the map notice
+    [InlineData(1, false, false, false)]   // level 2 opens
+    [InlineData(9, false, false, false)]
+    [InlineData(10, true, false, false)]   // the first locked mode opens at 10
+    [InlineData(19, true, false, false)]
+    [InlineData(20, true, true, false)]    // the second at 20, and the map notice goes
+    [InlineData(28, true, true, false)]
+    [InlineData(29, true, true, true)]     // the third at 29
+    public void Locks_and_mode_locks_follow_the_stored_progress(int progress, bool second, bool third, bool fourth)
+    {
+        using var m = new MenuScene(Levels, () => Prefs.Levels = progress);
+        var menu = Menu;
+        m.Seconds(2.3f);
+        m.Press("play");
+        m.Press("select");
+        for (var level = 2; level <= Levels; level++)
+            Assert.Equal(level - 1 > progress, menu.locks[level - 2]!.activeSelf);
+        for (var level = 2; level <= Levels; level++)
+            Assert.Equal(level - 1 > progress, menu.lockButtons[level - 2]!.activeSelf);
+        bool[] open = [second, third, fourth];
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(!open[i], menu.modeLockButtons[i]!.activeSelf);
+            Assert.Equal(open[i], menu.modeLockButtons[i + 3]!.activeSelf);
+        }
+        m.Tap(KeyCode.Escape);
+        var modes = menu.modeSelection!.GetComponent<ModeSelection>()!;
+        Assert.Equal(0, modes.modeNumber);
+        Assert.Equal(progress < 20, modes.lockButton!.activeSelf);
+    }
+
+    [Fact]
+    public void A_locked_level_button_takes_no_press_and_an_opened_one_does()
+    {
+        using var m = new MenuScene(Levels, () => Prefs.Levels = 1);
+        m.Press("play");
+        m.Press("select");
+        m.Press("Level3");
+        Assert.Equal(0, MainMenu.CurrentLevel);
+        m.Press("Level2");
+        Assert.Equal(2, MainMenu.CurrentLevel);
+    }
+
+    [Fact]
+    public void The_page_arrows_stop_at_both_ends_and_a_second_opening_starts_on_page_one()
+    {
+        using var m = new MenuScene(Levels);
+        var menu = Menu;
+        m.Press("play");
+        m.Press("select");
+        Assert.Equal(4, menu.levelPanel.Length);
+        Assert.False(Shown(menu.previousPageArrow));
+        Assert.True(Shown(menu.nextPageArrow));
+        for (var i = 0; i < 6; i++)
+            menu.nextLevel();
+        Assert.Equal(3, menu.levePanelIndex);
+        Assert.False(Shown(menu.nextPageArrow));
+        Assert.True(Shown(menu.previousPageArrow));
+        Assert.True(Shown(menu.levelPanel[3]) && !Shown(menu.levelPanel[2]));
+        menu.openlevelPanel();
+        Assert.Equal(0, menu.levePanelIndex);
+        Assert.True(Shown(menu.levelPanel[0]) && !Shown(menu.levelPanel[3]));
+        m.Press("PageNext");
+        Assert.Equal(1, menu.levePanelIndex);
+    }
+
+    [Fact]
+    public void Every_level_of_the_count_gets_a_button_and_a_map_object()
+    {
+        using var m = new MenuScene(levels: 7);
+        var menu = Menu;
+        Assert.Single(menu.levelPanel);
+        Assert.Equal(6, menu.locks.Length);
+        var map = menu.levelMap!;
+        Assert.Equal(7, map.levelMarkers.Length);
+        for (var level = 1; level <= 7; level++)
+        {
+            Assert.Equal(level.ToString(System.Globalization.CultureInfo.InvariantCulture), map.levelMarkers[level - 1]!.gameObject.name);
+            Assert.True(map.levelMarkers[level - 1]!.gameObject.CompareTag(PlayScript.LevelTag));
+        }
+    }
+
+    [Theory]
+    // TimeToShowEndPanel, seconds from the tap to the load: 1.5 s, then LevelLoadtime (0.5 s), both divided
+    [InlineData(1.0, 2.0f)]
+    [InlineData(2.0, 1.0f)]
+    public void A_level_from_the_panel_loads_after_both_waits_divided_by_the_remote_value(double divisor, float seconds)
+    {
+        using var m = new MenuScene(Levels);
+        var config = new GameObject("Config").AddComponent<ExampleRemoteConfigABtests>();
+        config.TimeToShowEndPanel = divisor;
+        GameManager.star = 1;
+        m.Press("play");
+        m.Press("select");
+        m.Press("Level1");
+        Assert.Equal(1, MainMenu.CurrentLevel);
+        Assert.Equal(3, GameManager.star);
+        Assert.True(Shown(Menu.LoadingPanel));
+        Assert.False(Shown(Menu.LevelSelectionPanel));
+        // The press took two frames; the tap was the first of them. Each of the two chained waits lands within a frame or so of its time.
+        var expected = (int)MathF.Round(seconds / Dt) - 1;
+        Assert.InRange(FramesUntilLevel(m), expected - 1, expected + 3);
+    }
+
+    [Fact]
+    public void A_launch_by_number_keeps_the_star_count_and_loads_the_next_scene_a_tenth_of_a_second_later()
+    {
+        using var m = new MenuScene(Levels);
+        GameManager.star = 1;
+        Menu.LoadLevel(5);
+        Assert.Equal(5, MainMenu.CurrentLevel);
+        Assert.True(Shown(Menu.LoadingPanel));
+        Assert.InRange(FramesUntilLevel(m), 5, 7);
+        Assert.Equal(GamePlaySceneBuilder.SceneName, SceneName);
+        Assert.Equal(1, GameManager.star);
+    }
+
+    [Fact]
+    public void A_map_level_launches_two_seconds_after_the_pick_and_a_name_that_is_not_a_number_is_ignored()
+    {
+        using var m = new MenuScene(Levels, () => Prefs.Levels = 20);
+        m.Seconds(2.3f);
+        var menu = Menu;
+        m.Press("play");
+        m.Press("select");
+        m.Tap(KeyCode.Escape);
+        m.Press("Mode3");
+        Assert.Equal(0, MainMenu.CurrentLevel);
+        m.Press("ModeGo");
+        Assert.True(Shown(menu.levelMapView));
+        Assert.True(Shown(menu.levelMap!.mapRoot));
+        var map = menu.levelMap.mapRoot!.GetComponent<PlayScript>()!;
+        map.Pick("seven");
+        Assert.False(Shown(menu.LoadingPanel));
+        GameManager.star = 1;
+        map.Pick("3");
+        Assert.Equal(3, MainMenu.CurrentLevel);
+        Assert.Equal(3, GameManager.star);
+        Assert.True(Shown(menu.LoadingPanel));
+        Assert.InRange(FramesUntilLevel(m), 99, 102);
+    }
+
+    [Fact]
+    public void A_click_on_a_map_level_object_picks_it_through_the_camera_ray_and_a_lock_cover_takes_the_click()
+    {
+        using var m = new MenuScene(Levels, () => Prefs.Levels = 1);
+        var menu = Menu;
+        m.Seconds(2.3f);
+        menu.ShowLevelView(3);
+        m.Frame();
+        var view = menu.levelMap!;
+        var camera = view.mapCamera!;
+        // Level 3 is locked (its cover is nearer the camera): nothing; level 2 is open.
+        Click(m, camera.WorldToScreenPoint(view.levelMarkers[2]!.position));
+        Assert.Equal(0, MainMenu.CurrentLevel);
+        Click(m, camera.WorldToScreenPoint(view.levelMarkers[1]!.position));
+        Assert.Equal(2, MainMenu.CurrentLevel);
+    }
+
+    /// <summary>Frames run until the gameplay scene is open (at most 300).</summary>
+    private static int FramesUntilLevel(MenuScene m)
+    {
+        var frames = 0;
+        while (SceneName != GamePlaySceneBuilder.SceneName && frames < 300)
+        {
+            m.Frame();
+            frames++;
+        }
+        return frames;
+    }
+
+    private static void Click(MenuScene m, System.Numerics.Vector3 screen)
+    {
+        var p = new System.Numerics.Vector2(screen.X, screen.Y);
+        m.Rt.InputHook = s => s.MousePosition = p;
+        m.Frame();
+        m.Rt.InputHook = s =>
+        {
+            s.MousePosition = p;
+            s.SetMouseButton(0, true);
+        };
+        m.Frame();
+        m.Rt.InputHook = s => s.MousePosition = p;
+        m.Frame();
+    }
+}
