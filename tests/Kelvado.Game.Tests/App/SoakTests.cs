@@ -53,6 +53,9 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         var exceptions = lines.FindAll(l => l.Contains("Exception", StringComparison.Ordinal) || l.Contains("\n   at ", StringComparison.Ordinal));
         output.WriteLine($"{minutes} min, {bot.Frames} frames, {bot.Clicks} clicks, {bot.KeyPresses} key presses, {bot.FocusChanges} focus changes, {bot.SceneJumps} scene jumps by the bot");
         output.WriteLine($"scenes reached: {string.Join(", ", bot.Visited)}");
+        bot.Finish();
+        if (bot.QuitBy is not null)
+            output.WriteLine(bot.QuitBy);
         output.WriteLine($"unhandled exceptions: {exceptions.Count}, logged errors: {lines.Count}");
         output.WriteLine($"managed heap after the first minute {Mb(bot.HeapAtWarm)} MB, at the end {Mb(bot.HeapAtEnd)} MB; working set {Mb(bot.RssAtWarm)} MB and {Mb(bot.RssAtEnd)} MB");
         foreach (var t in bot.Trace)
@@ -61,6 +64,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
             output.WriteLine("  " + l);
 
         Assert.Equal(0, code);
+        Assert.Null(bot.QuitBy);
         Assert.Empty(exceptions);
         Assert.Empty(lines);
         foreach (var entry in bot.BuildList)
@@ -97,6 +101,25 @@ internal sealed class SoakBot
     private TimeSpan _lastTrace;
 
     public List<string> Trace { get; } = new();
+
+    /// <summary>What the bot did just before the game itself asked to quit, if it did.</summary>
+    public string? QuitBy { get; private set; }
+
+    private readonly Queue<string> _recent = new();
+
+    /// <summary>After the run: a run that ended before the bot's time was ended by the game.</summary>
+    public void Finish()
+    {
+        if (_clock.Elapsed < _length && QuitBy is null)
+            QuitBy = $"frame {Frames}: the run ended by itself after {string.Join(", ", _recent)}";
+    }
+
+    private void Did(string what)
+    {
+        _recent.Enqueue(what);
+        if (_recent.Count > 6)
+            _recent.Dequeue();
+    }
     private bool _warmMeasured;
 
     public SoakBot(TimeSpan length, int seed)
@@ -128,6 +151,8 @@ internal sealed class SoakBot
 
     private void Feed(InputState state)
     {
+        if (_rt!.QuitRequested && QuitBy is null)
+            QuitBy = $"frame {Frames}: the game asked to quit after {string.Join(", ", _recent)}";
         var frame = Frames++;
         var now = _clock.Elapsed;
         var scene = SceneManager.GetActiveScene().name;
@@ -194,6 +219,19 @@ internal sealed class SoakBot
             return;
         }
 
+        // The quit panel is the one place where the bot could end the program: it says "Stay" there.
+        if (GameObject.Find("QuitPanel") is { activeInHierarchy: true } quit)
+        {
+            _held.Clear();
+            if (_random.Next(20) == 0 && quit.GetComponentsInChildren<Button>() is { } choices)
+            {
+                var stay = Array.Find(choices.ToArray(), b => b.name == "No");
+                if (stay is not null)
+                    ClickOn(state, frame, stay);
+            }
+            return;
+        }
+
         var roll = _random.Next(100);
         if (roll < 6)
             Click(state, frame);
@@ -222,12 +260,17 @@ internal sealed class SoakBot
         var live = buttons.FindAll(b => b.isActiveAndEnabled && b.interactable);
         if (live.Count == 0)
             return;
-        var button = live[_random.Next(live.Count)];
+        ClickOn(state, frame, live[_random.Next(live.Count)]);
+    }
+
+    private void ClickOn(InputState state, int frame, Button button)
+    {
         var rect = button.GetComponent<RectTransform>()?.GetScreenRect();
         if (rect is not Rect r)
             return;
         state.MousePosition = r.center;
         state.SetMouseButton(0, true);
+        Did($"click {button.name} ({SceneManager.GetActiveScene().name})");
         _mouseUpAt = frame + 1 + _random.Next(4);
         Clicks++;
     }
@@ -238,6 +281,7 @@ internal sealed class SoakBot
         if (!_held.Add(key))
             return;
         _releaseAt[key] = frame + 1 + _random.Next(_random.Next(3) == 0 ? 120 : 10);
+        Did($"key {key}");
         KeyPresses++;
     }
 
