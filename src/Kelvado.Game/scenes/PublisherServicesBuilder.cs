@@ -27,10 +27,13 @@ public static class PublisherServicesBuilder
         entry.Build(scene);
     });
 
-    /// <summary>Builds the service objects unless the publisher service object of an earlier scene is still alive.</summary>
+    // The runtime the services were last built in: a later launch in the same process (tests) builds its own.
+    private static Runtime? s_builtIn;
+
+    /// <summary>Builds the service objects unless those of an earlier scene of this runtime are still alive.</summary>
     public static void EnsureCreated()
     {
-        if (KX_VelmoObject.instance is { } live && live.IsAlive)
+        if (s_builtIn is not null && s_builtIn == Runtime.Current && KX_VelmoObject.instance is { } live && live.IsAlive)
             return;
         Build();
     }
@@ -38,6 +41,14 @@ public static class PublisherServicesBuilder
     /// <summary>Builds the service objects and returns "PublisherServices".</summary>
     public static GameObject Build()
     {
+        if (s_builtIn != Runtime.Current)
+        {
+            // Objects of a runtime that has gone stay "alive" but never run again: they must not win over new ones.
+            ExampleRemoteConfigABtests._instance = null;
+            ForceUpdate.Instance = null;
+            PanelAppOffline.Instance = null;
+        }
+        s_builtIn = Runtime.Current;
         var services = new GameObject("PublisherServices");
         // The start-up makes the clients on its first frame, before the other components' first frames.
         var settings = GameSettings.Current;
