@@ -31,10 +31,11 @@ public sealed class RaylibBackend : IBackend
             throw new InvalidOperationException("the window could not be opened");
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(640, 360);
-        Input = new RaylibInput();
+        var platform = new RaylibPlatform(options.VSync);
+        Platform = platform;
+        Input = new RaylibInput(platform);
         Graphics = new RaylibGraphics();
         Audio = new RaylibAudio();
-        Platform = new RaylibPlatform();
     }
 
     public RaylibInput Input { get; }

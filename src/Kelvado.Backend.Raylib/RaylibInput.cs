@@ -26,14 +26,16 @@ public sealed class RaylibInput : IInputDevice
         (GamepadButton.LeftFaceRight, KeyCode.JoystickDpadRight),
     ];
 
-    private int _windowedWidth = 1280;
-    private int _windowedHeight = 720;
+    private readonly RaylibPlatform _platform;
+
+    /// <param name="platform">The window's mode, which F11 toggles.</param>
+    public RaylibInput(RaylibPlatform platform) => _platform = platform;
 
     public void Poll(InputState state)
     {
         // Raylib polls the window's events inside EndDrawing; here the results are read.
         if (RL.IsKeyPressed(KeyboardKey.F11))
-            ToggleFullscreen();
+            _platform.ToggleFullScreen();
 
         foreach (var (from, to) in s_keys)
         {
@@ -76,7 +78,8 @@ public sealed class RaylibInput : IInputDevice
             }
             var x = RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
             var y = -RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
-            state.Stick = new Vector2(MathF.Abs(x) < 0.15f ? 0f : x, MathF.Abs(y) < 0.15f ? 0f : y);
+            // The engine applies the dead zone (Input.stickDeadZone).
+            state.Stick = new Vector2(x, y);
         }
         else
         {
@@ -86,21 +89,6 @@ public sealed class RaylibInput : IInputDevice
         state.HasFocus = RL.IsWindowFocused();
         state.ScreenWidth = RL.GetScreenWidth();
         state.ScreenHeight = h;
-    }
-
-    private void ToggleFullscreen()
-    {
-        if (RL.IsWindowFullscreen())
-        {
-            RL.ToggleFullscreen();
-            RL.SetWindowSize(_windowedWidth, _windowedHeight);
-            return;
-        }
-        _windowedWidth = RL.GetScreenWidth();
-        _windowedHeight = RL.GetScreenHeight();
-        var monitor = RL.GetCurrentMonitor();
-        RL.SetWindowSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
-        RL.ToggleFullscreen();
     }
 
     private static (KeyboardKey, KeyCode)[] BuildKeyTable()

@@ -97,6 +97,7 @@ internal sealed record CommandLine
             RecordPath = parsed.GetValue(record),
             ScreenshotPath = parsed.GetValue(screenshot),
             ReportPath = parsed.GetValue(report),
+            WindowSizeGiven = parsed.GetResult(window) is not null,
         };
         var size = parsed.GetValue(window) ?? (1280, 720);
         error = null;

@@ -31,6 +31,9 @@ public sealed record LaunchOptions
     public string? RecordPath { get; init; }
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>The window's size was given on the command line (it then wins over a stored one).</summary>
+    public bool WindowSizeGiven { get; init; }
+
     /// <summary>Where the run report goes at exit; "-" for standard output.</summary>
     public string? ReportPath { get; init; }
 

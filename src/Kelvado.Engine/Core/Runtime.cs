@@ -109,6 +109,8 @@ public sealed class Runtime : IDisposable
         // 1. Input and focus.
         InputState.BeginFrame();
         Backend.Input.Poll(InputState);
+        // The device's stick passes the dead zone; what a replay or a test sets is taken as it is.
+        InputState.Stick = Input.ApplyDeadZone(InputState.Stick, Input.stickDeadZone);
         InputHook?.Invoke(InputState);
         InputState.EndPoll();
         // The first frame reports the focus the application starts with, then every change.

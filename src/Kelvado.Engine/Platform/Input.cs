@@ -69,6 +69,38 @@ public static class Input
         }
     }
 
+    /// <summary>The largest dead zone <see cref="stickDeadZone"/> takes.</summary>
+    public const float MaxStickDeadZone = 0.9f;
+
+    private static float s_stickDeadZone = 0.15f;
+
+    /// <summary>
+    /// How far (0 to <see cref="MaxStickDeadZone"/>) each axis of the gamepad's stick must move before it counts;
+    /// beyond it the axis is rescaled so a full push still reads 1. Applied to the device's stick each frame.
+    /// </summary>
+    public static float stickDeadZone
+    {
+        get => s_stickDeadZone;
+        set => s_stickDeadZone = float.IsFinite(value) ? Math.Clamp(value, 0f, MaxStickDeadZone) : 0.15f;
+    }
+
+    /// <summary>The stick after a dead zone of <paramref name="deadZone"/> on each axis (see <see cref="stickDeadZone"/>).</summary>
+    public static Vector2 ApplyDeadZone(Vector2 stick, float deadZone)
+    {
+        var dz = Math.Clamp(deadZone, 0f, MaxStickDeadZone);
+        return new Vector2(Axis(stick.X, dz), Axis(stick.Y, dz));
+
+        static float Axis(float v, float dz)
+        {
+            if (!float.IsFinite(v))
+                return 0f;
+            var a = MathF.Abs(v);
+            if (a <= dz)
+                return 0f;
+            return MathF.Sign(v) * Math.Min((a - dz) / (1f - dz), 1f);
+        }
+    }
+
     /// <summary>The on-screen controls pressed or released by name this frame (replays and tests).</summary>
     public static IReadOnlyList<ControlEvent> controlEvents => S.Controls;
 }

@@ -47,6 +47,21 @@ public static class QualitySettings
         activeQualityLevelChanged?.Invoke(clamped);
     }
 
+    /// <summary>
+    /// 1: frames wait for the monitor's refresh (vsync); 0: they do not. Other values count as 1. Goes to the
+    /// window at once; without a runtime it is only recorded.
+    /// </summary>
+    public static int vSyncCount
+    {
+        get => Runtime.Current?.Backend.Platform.VSync is false ? 0 : 1;
+        set
+        {
+            var platform = Runtime.Current?.Backend.Platform;
+            if (platform is not null)
+                platform.VSync = value != 0;
+        }
+    }
+
     /// <summary>Every level's settings, lowest first.</summary>
     public static IReadOnlyList<QualityLevel> levels => s_levels;
 

@@ -10,7 +10,7 @@ public sealed class InfoPage : MonoBehaviour
 {
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton1))
+        if (KeyBindings.BackDown())
             Back();
     }
 

@@ -151,7 +151,7 @@ public partial class MainMenu
         if ((Input.touchCount > 2 || Input.GetKeyDown(KeyCode.F3)) && fpsCounterText is not null)
             fpsCounterText.gameObject.SetActive(!fpsCounterText.gameObject.activeSelf);
         // A full-screen advert takes the back key while it is up.
-        if (!AdvertService.TakesInput && (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton1)))
+        if (!AdvertService.TakesInput && !DesktopSettingsPanel.IsCapturing && KeyBindings.BackDown())
             back_operation();
     }
 

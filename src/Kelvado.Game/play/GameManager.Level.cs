@@ -369,7 +369,7 @@ public partial class GameManager : MonoBehaviour
             isLeftdefine(false);
 
         // The gamepad's east button is the back key too.
-        if ((Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton1)) && !AdvertService.TakesInput)
+        if (KeyBindings.BackDown() && !AdvertService.TakesInput)
             BackKey();
     }
 

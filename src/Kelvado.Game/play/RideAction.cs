@@ -1,6 +1,9 @@
 namespace Kelvado.Game;
 
-/// <summary>What a key, a gamepad button or a HUD button does in a level. The first four are held controls.</summary>
+/// <summary>
+/// What a key, a gamepad button or a HUD button does. The first four are held controls; Back is the back key of
+/// every screen (in a level it pauses, resumes and closes panels).
+/// </summary>
 public enum RideAction
 {
     Throttle,
@@ -9,4 +12,5 @@ public enum RideAction
     LeanForward,
     Jump,
     Pause,
+    Back,
 }

@@ -28,8 +28,11 @@ public sealed class RideInput : MonoBehaviour
     /// <summary>The level controller whose handlers and HUD buttons this input serves; null for a bare bike rig.</summary>
     public GameManager? gameManager;
 
-    /// <summary>Keys, gamepad buttons and stick directions of each action; key remapping replaces this table.</summary>
+    /// <summary>Keys, gamepad buttons and stick directions of each action: the player's remapping (<see cref="KeyBindings"/>).</summary>
     public ControlBindings bindings = ControlBindings.Default;
+
+    /// <summary>How the tilt scheme is driven without a tilting device (the menu's setting).</summary>
+    public TiltDrive tiltDrive = TiltDrive.EasedKeys;
 
     /// <summary>How fast the lean keys move the stand-in tilt, in g per second of game time.</summary>
     public float tiltRate = 3f;
@@ -181,12 +184,19 @@ public sealed class RideInput : MonoBehaviour
         }
     }
 
-    /// <summary>The tilt scheme on a desktop: the lean keys ease the stand-in tilt, the stick sets it.</summary>
+    /// <summary>The tilt scheme on a desktop: the stick sets the stand-in tilt; else the lean keys (eased or at once) or the pointer.</summary>
     private void StandInTilt(float stickX)
     {
         if (stickX != 0f)
         {
             _standInTilt = stickX * tiltRange;
+            _standIn = true;
+            return;
+        }
+        if (tiltDrive == TiltDrive.Mouse)
+        {
+            var width = Math.Max(Screen.width, 1);
+            _standInTilt = Math.Clamp(Input.mousePosition.X / width * 2f - 1f, -1f, 1f) * tiltRange;
             _standIn = true;
             return;
         }
@@ -196,7 +206,7 @@ public sealed class RideInput : MonoBehaviour
             _standIn = false;
             return;
         }
-        _standInTilt = MoveTowards(_standInTilt, target, tiltRate * Time.deltaTime);
+        _standInTilt = tiltDrive == TiltDrive.InstantKeys ? target : MoveTowards(_standInTilt, target, tiltRate * Time.deltaTime);
         _standIn = true;
     }
 

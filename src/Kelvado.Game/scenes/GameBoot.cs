@@ -43,6 +43,9 @@ public static class GameBoot
         }
         if (game.Bike is int bike)
             MainMenu.CurrentBike = bike;
+        // The player's key remapping and desktop settings (window, vsync, dead zone) from the store.
+        KeyBindings.Load();
+        DesktopSettings.ApplyStored(runtime.Backend.Platform, options);
         LevelDocumentRule.Register();
         ToolboxAnimations.Register();
         var list = runtime.BuildList;

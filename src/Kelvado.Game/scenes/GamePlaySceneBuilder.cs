@@ -63,6 +63,8 @@ public static partial class GamePlaySceneBuilder
         // Last: the input wakes after the HUD, and the bike, spawned on the first frame, samples it after the input's update.
         var input = controller.AddComponent<RideInput>();
         input.gameManager = gm;
+        input.bindings = KeyBindings.Load();
+        input.tiltDrive = DesktopSettings.Tilt;
         gm.rideInput = input;
         AdvertService.SetMediumRectangleCentre(MediumRectangleCentre);
         return gm;

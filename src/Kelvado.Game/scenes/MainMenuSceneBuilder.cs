@@ -29,6 +29,7 @@ public static partial class MainMenuSceneBuilder
     {
         _ = scene;
         LookTheme.Meadow.Apply();
+        KeyBindings.Load();
         var controller = new GameObject("MainMenu");
         var menu = controller.AddComponent<MainMenu>();
         menu.levelCount = Math.Max(levelCount, 0);

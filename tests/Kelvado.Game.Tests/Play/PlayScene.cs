@@ -130,6 +130,7 @@ internal sealed class PlayScene : IDisposable
         Motorcycle_Controller.crash = false;
         Motorcycle_Controller.crashed = false;
         SettingManagment.ins = null;
+        KeyBindings.Forget();
         MainMenu.musiconoff = true;
         MainMenu.soundonoff = true;
         disableTutorial.is3rdLevelTut = false;
