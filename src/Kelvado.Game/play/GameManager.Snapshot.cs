@@ -52,6 +52,7 @@ public partial class GameManager
             target.Release();
             photo.Apply();
 
+            ReleasePhoto();
             Required(RAWimageBG, nameof(RAWimageBG)).texture = photo;
             tempPhototexture = photo;
             SetShown(FlashSnap, true);
@@ -67,6 +68,19 @@ public partial class GameManager
         {
             Log.Exception(e, "GameManager: crash photo");
         }
+    }
+
+    /// <summary>
+    /// The photo's pixels (several megabytes) go with the level: the static <see cref="instance"/> and the other
+    /// registries keep this controller, and through it its scene, after the scene has been unloaded.
+    /// </summary>
+    protected override void OnDestroy() => ReleasePhoto();
+
+    private void ReleasePhoto()
+    {
+        if (RAWimageBG is not null)
+            RAWimageBG.texture = null;
+        tempPhototexture = null;
     }
 
     /// <summary>Shows the snapshot panel with the frame's decoration.</summary>
@@ -161,10 +175,19 @@ public partial class GameManager
     /// <summary>Opens an address with the desktop's default handler (scene bindings).</summary>
     public void GameLinks(string address) => Application.OpenURL(address);
 
-    /// <summary>Loads the scene after the gameplay scene in the build list: the information and credits page.</summary>
+    /// <summary>
+    /// Loads the scene after the gameplay scene in the build list: the information and credits page. The attempt
+    /// is left as "Home" leaves it, so its clock and checkpoint do not carry into the next level played.
+    /// </summary>
     public void ShowInfoPanel()
     {
+        disableTutorial.is3rdLevelTut = true;
         Time.timeScale = 1f;
+        jungleFreeRevive = 0;
+        ischance = 2;
+        lastPointPosition = System.Numerics.Vector3.Zero;
+        currentTimer = 0f;
+        StopBikeEngineSound();
         SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex + 1);
     }
 }
