@@ -125,6 +125,7 @@ public partial class GameManager
             if (IsShown(LevelCompletepanel) || IsShown(LevelFailedPanel))
                 return;
             Prefs.RaiseLevels(L);
+            RecordPersonalBest();
             StopBikeEngineSound();
             SetShown(LevelCompletepanel, true);
             completePanelScenarios();
@@ -281,6 +282,7 @@ public partial class GameManager
         SetText(frontFlipText, Number(front_flips));
         SetText(backFlipText, Number(back_flips));
         SetText(totalTimeText, LevelRules.CompactClockText(currentTimer));
+        ShowPersonalBest();
         yield return s_textsStep;
 
         // Level bonus.
