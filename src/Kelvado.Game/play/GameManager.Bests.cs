@@ -16,6 +16,12 @@ public partial class GameManager
     /// <summary>The finished run became the level's best on its bike.</summary>
     public bool isNewBest { get; private set; }
 
+    /// <summary>Records the run for the level's ghost (made by the scene builder).</summary>
+    public GhostRecorder? ghostRecorder;
+
+    /// <summary>The level this run plays (0 before the run is handed over).</summary>
+    public int RunLevel => L;
+
     /// <summary>The bike model this run rides (a model the game does not have rides model 0, as the spawn does).</summary>
     public int RiddenBike => MainMenu.CurrentBike >= 0 && MainMenu.CurrentBike < playerBikessssss.Length ? MainMenu.CurrentBike : 0;
 
@@ -24,7 +30,11 @@ public partial class GameManager
     {
         var bike = RiddenBike;
         bestBefore = PersonalBests.Get(L, bike);
+        var levelBest = PersonalBests.GetLevelBest(L);
         isNewBest = PersonalBests.Offer(L, bike, currentTimer);
+        // The ghost is the level's best run on any bike; a best ridden on a continue has no recording.
+        if (levelBest is not float b || currentTimer < b || !File.Exists(GhostStore.PosesPath(L)))
+            ghostRecorder?.Keep(currentTimer);
         if (isNewBest)
             Log.Info($"level {L}: new best on bike {bike}: {PersonalBests.TimeText(currentTimer)}");
     }

@@ -66,6 +66,9 @@ public static partial class GamePlaySceneBuilder
         input.bindings = KeyBindings.Load();
         input.tiltDrive = DesktopSettings.Tilt;
         gm.rideInput = input;
+        gm.ghostRecorder = controller.AddComponent<GhostRecorder>();
+        gm.ghostRecorder.gameManager = gm;
+        controller.AddComponent<GhostRider>().gameManager = gm;
         AdvertService.SetMediumRectangleCentre(MediumRectangleCentre);
         return gm;
     }
