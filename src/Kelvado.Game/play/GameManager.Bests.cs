@@ -44,6 +44,7 @@ public partial class GameManager
     {
         SetText(bestTimeText, BestLineText(currentTimer, bestBefore, isNewBest));
         SetShown(newBestBadge, isNewBest);
+        SetText(splitsListText, SplitsLine(Splits));
     }
 
     /// <summary>

@@ -48,6 +48,7 @@ public static partial class GamePlaySceneBuilder
         canvas.referenceResolution = new Vector2(1920f, 1080f);
         var root = canvasObject.transform;
         BuildHud(gm, root);
+        BuildSplitLabel(gm, root);
         BuildFlipBanners(gm, root);
         BuildTutorialOverlays(gm, root);
         BuildPausePanel(gm, root);

@@ -14,5 +14,6 @@ public static partial class ResultPanels
         Label("Text", badge.transform, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, "New best!", 32, bold: true, colour: CardColour);
         badge.gameObject.SetActive(false);
         gm.newBestBadge = badge.gameObject;
+        gm.splitsListText = Label("Splits", card, UiAnchor.Bottom, new Vector2(0f, 6f), new Vector2(Inner, 34f), "", 24, colour: Muted);
     }
 }
