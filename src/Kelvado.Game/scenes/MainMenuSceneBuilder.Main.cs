@@ -86,22 +86,6 @@ public static partial class MainMenuSceneBuilder
         return m.gameObject;
     }
 
-    /// <summary>The free-coins panel with its two result pop-ups (granted, refused); the pop-ups close on their own button.</summary>
-    private static void BuildFreeCoinsPanel(MainMenu menu, Transform canvas)
-    {
-        var panel = Screen("FreePanel", canvas, shown: false, new Color(0f, 0f, 0f, 0.6f));
-        menu.freePanel = panel;
-        var card = Card(panel.transform, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(900f, 560f), "FREE COINS");
-        Label("Text", card, UiAnchor.Top, new Vector2(0f, -140f), new Vector2(800f, 200f),
-            "Coins come from finishing levels: every level, every flip and every star pays.", 42);
-        var close = MenuButton("FreeClose", card, UiAnchor.Bottom, new Vector2(0f, 50f), new Vector2(360f, 120f), UiIcon.Check, Accent, "OK");
-        close.onClick.AddListener(() => panel.SetActive(false));
-        Navigable(panel, close);
-
-        menu.ClaimTwitterReward = Popup(panel.transform, "ClaimTwitterReward", "REWARD CLAIMED", "The coins are in your balance.");
-        menu.noTwitterReward = Popup(panel.transform, "noTwitterReward", "NO REWARD", "Stay on the page a little longer to earn it.");
-    }
-
     private static GameObject Popup(Transform parent, string name, string title, string text)
     {
         var popup = Screen(name, parent, shown: false, new Color(0f, 0f, 0f, 0.5f));
