@@ -38,8 +38,8 @@ public sealed class LevelMapView : MonoBehaviour
     /// <summary>The selected level, counted from 1.</summary>
     public int selected = 1;
 
-    // Height of the selection ring over the level object, toward the camera.
-    private static readonly Vector3 RingOffset = new(0f, -0.3f, 0f);
+    // The selection ring sits just behind the level object (away from the camera), framing it.
+    private static readonly Vector3 RingOffset = new(0f, 0.1f, 0f);
 
     protected override void OnEnable()
     {

@@ -161,10 +161,19 @@ public partial class GameManager
     /// <summary>Opens an address with the desktop's default handler (scene bindings).</summary>
     public void GameLinks(string address) => Application.OpenURL(address);
 
-    /// <summary>Loads the scene after the gameplay scene in the build list: the information and credits page.</summary>
+    /// <summary>
+    /// Loads the scene after the gameplay scene in the build list: the information and credits page. The attempt
+    /// is left as "Home" leaves it, so its clock and checkpoint do not carry into the next level played.
+    /// </summary>
     public void ShowInfoPanel()
     {
+        disableTutorial.is3rdLevelTut = true;
         Time.timeScale = 1f;
+        jungleFreeRevive = 0;
+        ischance = 2;
+        lastPointPosition = System.Numerics.Vector3.Zero;
+        currentTimer = 0f;
+        StopBikeEngineSound();
         SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex + 1);
     }
 }

@@ -20,10 +20,10 @@ public static partial class MainMenuSceneBuilder
 
     private static readonly (string Title, string Line, UiIcon Icon)[] Modes =
     [
-        ("LEVEL LIST", "Every level, page by page", UiIcon.Pause),
+        ("LEVEL LIST", "Every level, page by page", UiIcon.Star),
         ("NEWEST", "The list at your newest level", UiIcon.Next),
         ("LEVEL MAP", "Turn the map, pick a level", UiIcon.Circle),
-        ("MAP: NEWEST", "The map at your newest level", UiIcon.Star),
+        ("MAP: NEWEST", "The map at your newest level", UiIcon.ArrowDown),
     ];
 
     private static void BuildModeSelection(MainMenu menu, Transform canvas)
@@ -205,7 +205,7 @@ public static partial class MainMenuSceneBuilder
         {
             var p = SpiralPoint(i, count);
             var level = i + 1;
-            var marker = Shape(PrimitiveType.Cylinder, level.ToString(CultureInfo.InvariantCulture), root.transform, p, new Vector3(1.7f, 0.2f, 1.7f), i % 2 == 0 ? Accent : new Color(0.2f, 0.55f, 0.98f));
+            var marker = Shape(PrimitiveType.Cylinder, level.ToString(CultureInfo.InvariantCulture), root.transform, p, new Vector3(2.4f, 0.2f, 2.4f), i % 2 == 0 ? Accent : new Color(0.2f, 0.55f, 0.98f));
             marker.tag = PlayScript.LevelTag;
             marker.AddComponent<BoxCollider>();
             markers[i] = marker.transform;
@@ -214,9 +214,9 @@ public static partial class MainMenuSceneBuilder
                 var mid = (previous + p) * 0.5f;
                 var d = p - previous;
                 var yaw = MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg;
-                Shape(PrimitiveType.Cube, "Path" + level, root.transform, new Vector3(mid.X, -0.3f, mid.Z), new Vector3(0.35f, 0.05f, d.Length()), new Color(0.95f, 0.95f, 0.9f), new Vector3(0f, yaw, 0f));
+                Shape(PrimitiveType.Cube, "Path" + level, root.transform, new Vector3(mid.X, -0.33f, mid.Z), new Vector3(0.5f, 0.05f, d.Length()), new Color(0.95f, 0.95f, 0.9f), new Vector3(0f, yaw, 0f));
                 // A locked level is covered: the cover is nearer the camera, so it takes the click instead.
-                var cover = Shape(PrimitiveType.Cylinder, "Lock" + level, root.transform, p + new Vector3(0f, -0.35f, 0f), new Vector3(1.9f, 0.1f, 1.9f), new Color(0.22f, 0.24f, 0.3f));
+                var cover = Shape(PrimitiveType.Cylinder, "Lock" + level, root.transform, p + new Vector3(0f, -0.35f, 0f), new Vector3(2.7f, 0.1f, 2.7f), new Color(0.22f, 0.24f, 0.3f));
                 cover.AddComponent<BoxCollider>();
                 Shape(PrimitiveType.Cube, "Padlock", cover.transform, new Vector3(0f, -1.2f, 0f), new Vector3(0.3f, 1f, 0.25f), new Color(0.85f, 0.85f, 0.9f));
                 mapLocks[i - 1] = cover;
@@ -237,7 +237,7 @@ public static partial class MainMenuSceneBuilder
         }
         menu.levelObjects = beacons;
 
-        var ring = Shape(PrimitiveType.Cylinder, "SelectionRing", root.transform, new Vector3(0f, -0.3f, 0f), new Vector3(2.4f, 0.04f, 2.4f), TextColour);
+        var ring = Shape(PrimitiveType.Cylinder, "SelectionRing", root.transform, new Vector3(0f, -0.3f, 0f), new Vector3(3.4f, 0.04f, 3.4f), Gold);
 
         var cameraObject = new GameObject("MapCamera") { tag = "MainCamera" };
         cameraObject.transform.SetParent(root.transform, false);
@@ -289,15 +289,12 @@ public static partial class MainMenuSceneBuilder
         var rects = new RectTransform?[count];
         for (var i = 0; i < count; i++)
         {
-            var label = Label("Label" + (i + 1), labels.transform, UiAnchor.Center, Vector2.Zero, new Vector2(90f, 70f), (i + 1).ToString(CultureInfo.InvariantCulture), 48, TextAnchor.MiddleCenter, bold: true);
+            var label = Label("Label" + (i + 1), labels.transform, UiAnchor.Center, Vector2.Zero, new Vector2(110f, 80f), (i + 1).ToString(CultureInfo.InvariantCulture), 60, TextAnchor.MiddleCenter, bold: true);
             rects[i] = RectTransform.Of(label.gameObject);
         }
         view.labels = rects;
 
         BackButton(t, "MapBack", menu.back_operation);
-        var title = Panel("TitlePlate", t, UiAnchor.TopLeft, new Vector2(330f, -40f), new Vector2(420f, 110f), PanelColour, 30f);
-        title.raycastTarget = false;
-        Label("Title", title.transform, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, "LEVEL MAP", 56, TextAnchor.MiddleCenter, bold: true);
 
         var bar = Panel("MapBar", t, UiAnchor.Bottom, new Vector2(0f, 40f), new Vector2(1240f, 170f), PanelColour, 36f);
         var b = bar.transform;

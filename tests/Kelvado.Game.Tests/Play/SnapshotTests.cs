@@ -145,8 +145,13 @@ public sealed class SnapshotTests : IDisposable
         play.Gm.GameLinks("https://example.com/legal");
         Assert.Equal([GameSettings.Current.DeveloperPage, "https://example.com/legal"], opened);
         play.Rt.BuildList.Add(new SceneEntry("Info", scene => { _ = new GameObject("InfoRoot"); }));
+        GameManager.currentTimer = 12f;
+        GameManager.lastPointPosition = new System.Numerics.Vector3(50f, 0f, 0f);
         play.Gm.ShowInfoPanel();
         play.Frame();
         Assert.Equal("Info", play.SceneName);
+        // The attempt is left behind, as "Home" leaves it.
+        Assert.Equal(0f, GameManager.currentTimer);
+        Assert.Equal(0f, GameManager.lastPointPosition.X);
     }
 }

@@ -185,6 +185,8 @@ public sealed class TutorialTests
         gm.isrightdefine(false);
         Assert.Equal(0f, Time.timeScale);
         Assert.True(HideGameObjectAnimation.ins!.isTutorialSecond);
+        play.Frame();
+        Assert.True(HideGameObjectAnimation.ins.GetComponent<Animator>()!.GetBool("isSecond"));
 
         gm.isrightdefine(true);
         gm.frontFlip!.SetActive(true);

@@ -16,12 +16,29 @@ public class HideGameObjectAnimation : MonoBehaviour
 
     private Animator? _animator;
 
+    // The value last written; null after the object is switched on (its animator restarts with its defaults).
+    private bool? _written;
+
     protected override void Start()
     {
         ins = this;
         _animator = GetComponent<Animator>();
-        _animator?.SetBool("isSecond", isTutorialSecond);
+        Write();
     }
 
-    protected override void Update() => _animator?.SetBool("isSecond", isTutorialSecond);
+    protected override void OnEnable() => _written = null;
+
+    protected override void Update()
+    {
+        if (_written != isTutorialSecond)
+            Write();
+    }
+
+    private void Write()
+    {
+        if (_animator is null)
+            return;
+        _animator.SetBool("isSecond", isTutorialSecond);
+        _written = isTutorialSecond;
+    }
 }
