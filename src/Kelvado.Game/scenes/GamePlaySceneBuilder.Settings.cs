@@ -17,6 +17,12 @@ public static partial class GamePlaySceneBuilder
 
     private static SettingManagment BuildSettingsPanel(GameManager gm, Transform canvas)
     {
+        gm.gameObject.AddComponent<EventManager>();
+        // K: a snapshot of the level's camera, shown as a thumbnail at the top right for a few seconds.
+        var thumbnail = Ui("Snapshot", canvas, UiAnchor.TopRight, new Vector2(-40f, -200f), new Vector2(384f, 240f)).AddComponent<RawImage>();
+        thumbnail.raycastTarget = false;
+        thumbnail.enabled = false;
+        thumbnail.gameObject.AddComponent<HiResScreenShots>();
         var s = gm.gameObject.AddComponent<SettingManagment>();
         s.gameManager = gm;
         var panel = Screen("Settings", canvas, shown: false, Dim);

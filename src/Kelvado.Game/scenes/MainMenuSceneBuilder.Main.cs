@@ -16,6 +16,13 @@ public static partial class MainMenuSceneBuilder
         menu.topbar = bar;
         menu.Totalcoinstxt1 = Pill(bar.transform, "Coins", new Vector2(0f, 0f), UiIcon.Token, "0");
         menu.totalStar = Pill(bar.transform, "Stars", new Vector2(0f, -104f), UiIcon.Star, "0/0");
+        // The coin counter with its rewarded-coins button, shown in the new shop only.
+        var coins = bar.AddComponent<CoinSystem>();
+        coins.CoinsTxt = menu.Totalcoinstxt1;
+        var rv = MenuButton("RvBtn", bar.transform, UiAnchor.TopRight, new Vector2(-310f, 0f), new Vector2(200f, 92f), UiIcon.Video, Accent, "+300");
+        rv.onClick.AddListener(coins.GetTriple);
+        rv.gameObject.SetActive(false);
+        coins.RvBtn = rv.gameObject;
     }
 
     /// <summary>A rounded label with a gold icon on its left; returns the label.</summary>

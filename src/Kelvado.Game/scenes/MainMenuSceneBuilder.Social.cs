@@ -14,6 +14,10 @@ public static partial class MainMenuSceneBuilder
         menu.freePanel = panel;
         const float width = 1000f;
         var card = Card(panel.transform, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(width, 780f), "FREE COINS");
+        // A gentle lift toward the top of the card.
+        var gradient = card.gameObject.AddComponent<myGradient>();
+        gradient.topColor = new Color32(34, 44, 70, 250);
+        gradient.bottomColor = new Color32(16, 20, 34, 250);
         Label("Text", card, UiAnchor.Top, new Vector2(0f, -112f), new Vector2(width - 80f, 50f),
             "Visit our pages once each for coins. Twitter and Facebook pay when you come back.", 30).color = Muted;
 
