@@ -22,6 +22,8 @@ public static partial class GamePlaySceneBuilder
         var thumbnail = Ui("Snapshot", canvas, UiAnchor.TopRight, new Vector2(-40f, -200f), new Vector2(384f, 240f)).AddComponent<RawImage>();
         thumbnail.raycastTarget = false;
         thumbnail.enabled = false;
+        // The picture is read bottom row first; the thumbnail shows it the right way up.
+        thumbnail.uvRect = new Rect(0f, 1f, 1f, -1f);
         thumbnail.gameObject.AddComponent<HiResScreenShots>();
         var s = gm.gameObject.AddComponent<SettingManagment>();
         s.gameManager = gm;
