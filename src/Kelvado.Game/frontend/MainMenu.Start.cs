@@ -117,6 +117,7 @@ public partial class MainMenu
         try
         {
             Show(freePanel, false, nameof(freePanel));
+            SetSocialButtons();
             isTwitterSharing = false;
             isFacebookSharing = false;
             Show(ClaimTwitterReward, false, nameof(ClaimTwitterReward));
@@ -254,15 +255,5 @@ public partial class MainMenu
         }
         if (isTwitterSharing || isFacebookSharing)
             FinalTwitterTimer();
-    }
-
-    /// <summary>A social visit starts: the time of leaving.</summary>
-    public void InitilizeTwitterTimer() => startTime = WallClock.UtcNow;
-
-    /// <summary>A social visit ends. The free-coins panel's networks are not offered yet, so the visit only ends.</summary>
-    public void FinalTwitterTimer()
-    {
-        isTwitterSharing = false;
-        isFacebookSharing = false;
     }
 }

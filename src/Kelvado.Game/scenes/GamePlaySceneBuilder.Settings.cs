@@ -11,19 +11,27 @@ public static partial class GamePlaySceneBuilder
 {
     private const float SettingsRowHeight = 84f;
     private const float SettingsRowGap = 16f;
-    private const float SettingsTop = 118f;
+    private const float SettingsTop = 110f;
 
     private static Vector2 SettingsRow(int index) => new(0f, -SettingsTop - index * (SettingsRowHeight + SettingsRowGap));
 
     private static SettingManagment BuildSettingsPanel(GameManager gm, Transform canvas)
     {
+        gm.gameObject.AddComponent<EventManager>();
+        // K: a snapshot of the level's camera, shown as a thumbnail at the top right for a few seconds.
+        var thumbnail = Ui("Snapshot", canvas, UiAnchor.TopRight, new Vector2(-40f, -200f), new Vector2(384f, 240f)).AddComponent<RawImage>();
+        thumbnail.raycastTarget = false;
+        thumbnail.enabled = false;
+        // The picture is read bottom row first; the thumbnail shows it the right way up.
+        thumbnail.uvRect = new Rect(0f, 1f, 1f, -1f);
+        thumbnail.gameObject.AddComponent<HiResScreenShots>();
         var s = gm.gameObject.AddComponent<SettingManagment>();
         s.gameManager = gm;
         var panel = Screen("Settings", canvas, shown: false, Dim);
         gm.settings = panel;
         const int rows = 8;
         var height = SettingsTop + rows * (SettingsRowHeight + SettingsRowGap) + 20f;
-        var card = Panel("Card", panel.transform, UiAnchor.TopLeft, new Vector2(CardLeft, -150f), new Vector2(CardWidth, height), PanelColour, 36f).transform;
+        var card = Panel("Card", panel.transform, UiAnchor.TopLeft, new Vector2(CardLeft, -130f), new Vector2(CardWidth, height), PanelColour, 36f).transform;
         Label("Title", card, UiAnchor.Top, new Vector2(0f, -16f), new Vector2(CardWidth - 60f, 86f), "SETTINGS", 60, TextAnchor.MiddleCenter, bold: true);
         var inner = CardWidth - 80f;
         var half = new Vector2((inner - 20f) / 2f, SettingsRowHeight);
@@ -70,8 +78,12 @@ public static partial class GamePlaySceneBuilder
         BuildSocialRow(s, card, inner, third);
 
         // Row 7: back to the pause panel (Escape does the same through the level's back key).
-        var back = IconButton("SettingsBack", card, UiAnchor.Top, SettingsRow(7), new Vector2(inner, SettingsRowHeight), UiIcon.ArrowLeft, Accent, "Back");
+        var foot = Ui("Foot", card, UiAnchor.Top, SettingsRow(7), new Vector2(inner, SettingsRowHeight));
+        var back = IconButton("SettingsBack", foot.transform, UiAnchor.Left, Vector2.Zero, half, UiIcon.ArrowLeft, Accent, "Back");
         back.onClick.AddListener(s.DisableSettings);
+        var mail = panel.AddComponent<FEED>();
+        var feedback = IconButton("Feedback", foot.transform, UiAnchor.Right, Vector2.Zero, half, UiIcon.Next, ButtonColour, "Feedback");
+        feedback.onClick.AddListener(mail.EmailUs);
 
         s.rewardPanals = [RewardPopup(panel.transform, "RewardGranted", "REWARD CLAIMED", "1000 coins are in your balance.", null),
             RewardPopup(panel.transform, "RewardRefused", "NO REWARD", null, ["Stay on the Twitter page a little longer to earn it.", "Stay on the Facebook page a little longer to earn it."])];

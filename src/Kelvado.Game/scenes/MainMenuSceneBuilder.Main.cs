@@ -16,6 +16,13 @@ public static partial class MainMenuSceneBuilder
         menu.topbar = bar;
         menu.Totalcoinstxt1 = Pill(bar.transform, "Coins", new Vector2(0f, 0f), UiIcon.Token, "0");
         menu.totalStar = Pill(bar.transform, "Stars", new Vector2(0f, -104f), UiIcon.Star, "0/0");
+        // The coin counter with its rewarded-coins button, shown in the new shop only.
+        var coins = bar.AddComponent<CoinSystem>();
+        coins.CoinsTxt = menu.Totalcoinstxt1;
+        var rv = MenuButton("RvBtn", bar.transform, UiAnchor.TopRight, new Vector2(-310f, 0f), new Vector2(200f, 92f), UiIcon.Video, Accent, "+300");
+        rv.onClick.AddListener(coins.GetTriple);
+        rv.gameObject.SetActive(false);
+        coins.RvBtn = rv.gameObject;
     }
 
     /// <summary>A rounded label with a gold icon on its left; returns the label.</summary>
@@ -84,22 +91,6 @@ public static partial class MainMenuSceneBuilder
         m.raycastTarget = false;
         m.gameObject.SetActive(false);
         return m.gameObject;
-    }
-
-    /// <summary>The free-coins panel with its two result pop-ups (granted, refused); the pop-ups close on their own button.</summary>
-    private static void BuildFreeCoinsPanel(MainMenu menu, Transform canvas)
-    {
-        var panel = Screen("FreePanel", canvas, shown: false, new Color(0f, 0f, 0f, 0.6f));
-        menu.freePanel = panel;
-        var card = Card(panel.transform, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(900f, 560f), "FREE COINS");
-        Label("Text", card, UiAnchor.Top, new Vector2(0f, -140f), new Vector2(800f, 200f),
-            "Coins come from finishing levels: every level, every flip and every star pays.", 42);
-        var close = MenuButton("FreeClose", card, UiAnchor.Bottom, new Vector2(0f, 50f), new Vector2(360f, 120f), UiIcon.Check, Accent, "OK");
-        close.onClick.AddListener(() => panel.SetActive(false));
-        Navigable(panel, close);
-
-        menu.ClaimTwitterReward = Popup(panel.transform, "ClaimTwitterReward", "REWARD CLAIMED", "The coins are in your balance.");
-        menu.noTwitterReward = Popup(panel.transform, "noTwitterReward", "NO REWARD", "Stay on the page a little longer to earn it.");
     }
 
     private static GameObject Popup(Transform parent, string name, string title, string text)

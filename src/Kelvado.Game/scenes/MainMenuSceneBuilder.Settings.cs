@@ -80,6 +80,10 @@ public static partial class MainMenuSceneBuilder
         var buttons = Dispatch(menu, "control", controls, UiAnchor.Left, Vector2.Zero, half, UiIcon.LeanBack, ButtonColour, "Lean buttons");
         var tilt = Dispatch(menu, "control1", controls, UiAnchor.Right, Vector2.Zero, half, UiIcon.Circle, ButtonColour, "Tilt");
         menu.enableSelectedController = [Marker(buttons.transform), Marker(tilt.transform)];
+
+        var mail = page.gameObject.AddComponent<SendMailClass>();
+        var feedback = MenuButton("Feedback", Row(page, "FeedbackRow", 5, inner), UiAnchor.Left, Vector2.Zero, new Vector2(inner, SettingsRowHeight), UiIcon.Next, ButtonColour, "Send us feedback");
+        feedback.onClick.AddListener(mail.EmailUs);
     }
 
     /// <summary>The window's mode and size, vsync, the gamepad's dead zone, and how the tilt scheme is driven.</summary>

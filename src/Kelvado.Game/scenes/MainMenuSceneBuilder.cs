@@ -32,6 +32,7 @@ public static partial class MainMenuSceneBuilder
         KeyBindings.Load();
         var controller = new GameObject("MainMenu");
         var menu = controller.AddComponent<MainMenu>();
+        controller.AddComponent<Device_Size>();
         menu.levelCount = Math.Max(levelCount, 0);
         menu.buttonsounds = Sound(controller.transform, "Click", "click", loop: false, volume: 0.8f, playOnAwake: false);
         menu.mainmenumusic = Sound(controller.transform, "Music", "music", loop: true, volume: 0.35f, playOnAwake: true);

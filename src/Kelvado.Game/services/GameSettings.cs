@@ -35,6 +35,9 @@ public sealed record GameSettings
 
     public SocialPages Social { get; set; } = new();
 
+    /// <summary>The text the share button puts on the clipboard.</summary>
+    public string ShareText { get; set; } = "I'm riding Kelvado, a motorbike stunt trials game. Try it: https://store.example.com/apps/kelvado";
+
     /// <summary>Address the feedback mail goes to (no "mailto:").</summary>
     public string FeedbackMail { get; set; } = "feedback@kelvado.example.com";
 
