@@ -45,10 +45,11 @@ public sealed class PushTokenTests
         using var log = new LogLines();
         var mainThread = Environment.CurrentManagedThreadId;
         var eventThread = 0;
-        client.TokenReceived += (_, _) => eventThread = Environment.CurrentManagedThreadId;
+        client.TokenReceived += (_, _) => Volatile.Write(ref eventThread, Environment.CurrentManagedThreadId);
         client.Start();
-        Assert.True(s.RunUntil(() => s.Fcm.fcm_token.Length > 0));
-        Assert.NotEqual(0, eventThread);
+        // The game's handler runs before this test's one, so wait for both: the token alone can be seen
+        // while the client's thread has not yet reached the second handler.
+        Assert.True(s.RunUntil(() => s.Fcm.fcm_token.Length > 0 && Volatile.Read(ref eventThread) != 0));
         Assert.NotEqual(mainThread, eventThread);
         Assert.Empty(Published(s.DataDir));
 
