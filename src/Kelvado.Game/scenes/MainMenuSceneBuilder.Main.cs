@@ -89,7 +89,7 @@ public static partial class MainMenuSceneBuilder
     /// <summary>The free-coins panel with its two result pop-ups (granted, refused); the pop-ups close on their own button.</summary>
     private static void BuildFreeCoinsPanel(MainMenu menu, Transform canvas)
     {
-        var panel = Screen("FreePanel", canvas, shown: false, new Color(0f, 0f, 0f, 0.6f));
+        var panel = Screen("FreePanel", canvas, shown: false, new Color(0f, 0f, 0f, 0.6f), framed: false);
         menu.freePanel = panel;
         var card = Card(panel.transform, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(900f, 560f), "FREE COINS");
         Label("Text", card, UiAnchor.Top, new Vector2(0f, -140f), new Vector2(800f, 200f),
