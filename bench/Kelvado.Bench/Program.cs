@@ -10,6 +10,8 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "figures")
             return FigureRunner.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "figures-child")
+            return FigureChild.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

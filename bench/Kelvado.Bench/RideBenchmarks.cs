@@ -9,7 +9,7 @@ namespace Kelvado.Bench;
 /// <summary>
 /// The gameplay scene riding headless at 50 frames a second. <see cref="Level3Replay"/> plays level 3's solution
 /// replay from the level's start to the finish (about 17 game seconds, so the simulation speed is 17 s divided by
-/// the mean); <see cref="RidingFrame"/> is one frame of full-throttle riding on level 1, whose allocated bytes are
+/// the mean); <see cref="RidingFrame"/> is one frame of full-throttle riding on level 2 (no tutorial stops it), whose allocated bytes are
 /// the per-frame allocation of play.
 /// </summary>
 [MemoryDiagnoser]
@@ -63,7 +63,7 @@ public class RideBenchmarks
     public void StartRiding()
     {
         _runtime?.Dispose();
-        _runtime = Open(1);
+        _runtime = Open(2);
         _throttle = true;
         _runtime.InputHook = s =>
         {
@@ -74,7 +74,7 @@ public class RideBenchmarks
             _runtime.RunFrame(Dt);
     }
 
-    [Benchmark(Description = "One frame of riding level 1 at full throttle", OperationsPerInvoke = RidingFrames)]
+    [Benchmark(Description = "One frame of riding level 2 at full throttle", OperationsPerInvoke = RidingFrames)]
     [InvocationCount(1)]
     public void RidingFrame()
     {

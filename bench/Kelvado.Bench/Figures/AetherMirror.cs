@@ -56,25 +56,18 @@ internal sealed class AetherMirror
 
     public int BodyCount => World.BodyList.Count;
 
+    public SolverIterations Iterations => _iterations;
+
     public int JointCount => World.JointList.Count;
 
     /// <summary>The copy of a source body.</summary>
     public Body this[Body source] => _bodies[source];
 
-    /// <summary>One fixed step of <paramref name="dt"/> as the engine runs it: two solver sub-steps, forces cleared after each.</summary>
-    public void Step(float dt)
-    {
-        var h = dt / 2f;
-        World.Step(h, ref _iterations);
-        World.ClearForces();
-        World.Step(h, ref _iterations);
-        World.ClearForces();
-    }
-
-    public int TouchingContacts()
+    /// <summary>Contacts of <paramref name="world"/> whose fixtures touch (sensors included).</summary>
+    public static int TouchingContacts(World world)
     {
         var n = 0;
-        var head = World.ContactList;
+        var head = world.ContactList;
         for (var c = head.Next; c != head && c is not null; c = c.Next)
         {
             if (c.IsTouching && c.Enabled)

@@ -12,6 +12,13 @@ internal static class FigureRunner
     private static readonly Figure[] s_all =
     [
         new PhysicsStepFigure(),
+        new ReplayProcessFigure(),
+        new ColdStartFigure(),
+        new LevelLoadFigure(),
+        new MenuStartFigure(),
+        new AllocationFigure(),
+        new WindowFrameFigure(),
+        new LongLevelFigure(),
     ];
 
     public static int Run(string[] args)

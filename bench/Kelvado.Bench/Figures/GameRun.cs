@@ -10,6 +10,7 @@ internal sealed class GameRun : IDisposable
     public const float Dt = 0.02f;
 
     private readonly bool[] _held = new bool[(int)KeyCode.Count];
+    private readonly List<KeyCode> _taps = new();
 
     private GameRun(Runtime runtime)
     {
@@ -21,6 +22,9 @@ internal sealed class GameRun : IDisposable
                 if (_held[k])
                     s.SetKey((KeyCode)k);
             }
+            foreach (var k in _taps)
+                s.TapKey(k);
+            _taps.Clear();
         };
     }
 
@@ -62,6 +66,9 @@ internal sealed class GameRun : IDisposable
 
     public void Hold(KeyCode key, bool down = true) => _held[(int)key] = down;
 
+    /// <summary>The key goes down in the next frame and up in the one after, as a replay's tap.</summary>
+    public void Tap(KeyCode key) => _taps.Add(key);
+
     public void Frame() => Runtime.RunFrame(Dt);
 
     public void Frames(int n)
@@ -70,7 +77,41 @@ internal sealed class GameRun : IDisposable
             Runtime.RunFrame(Dt);
     }
 
-    /// <summary>Plays a replay's key events (the control and end lines are skipped) until it is done or the outcome settles.</summary>
+    /// <summary>
+    /// Feeds frame <paramref name="frame"/>'s key events of a replay (see <see cref="ReplayKeys"/>) from
+    /// <paramref name="next"/> on, as the game's replay player does: a key put down and up in one frame is a tap.
+    /// Returns the index of the first event of a later frame.
+    /// </summary>
+    public int Feed(List<(int Frame, bool Down, KeyCode Key)> events, int next, int frame)
+    {
+        var end = next;
+        while (end < events.Count && events[end].Frame <= frame)
+            end++;
+        for (var i = next; i < end; i++)
+        {
+            var e = events[i];
+            if (e.Key == KeyCode.None)
+                continue;
+            var up = -1;
+            for (var k = i + 1; e.Down && k < end && up < 0; k++)
+            {
+                if (!events[k].Down && events[k].Key == e.Key)
+                    up = k;
+            }
+            if (up >= 0)
+            {
+                Tap(e.Key);
+                events[up] = (events[up].Frame, false, KeyCode.None);
+            }
+            else
+            {
+                Hold(e.Key, e.Down);
+            }
+        }
+        return end;
+    }
+
+    /// <summary>Plays a replay's key events to its end (or <paramref name="maxFrames"/>), then as long as the outcome is unsettled.</summary>
     public int Replay(string path, int maxFrames)
     {
         var events = ReplayKeys(path);
@@ -78,11 +119,7 @@ internal sealed class GameRun : IDisposable
         var frame = 0;
         for (; frame < maxFrames && (next < events.Count || !RunReport.IsSettled); frame++)
         {
-            while (next < events.Count && events[next].Frame <= frame)
-            {
-                Hold(events[next].Key, events[next].Down);
-                next++;
-            }
+            next = Feed(events, next, frame);
             Frame();
         }
         return frame;

@@ -1,0 +1,88 @@
+using Kelvado.Engine;
+using Kelvado.Game;
+
+namespace Kelvado.Bench.Figures;
+
+/// <summary>
+/// Managed bytes allocated per frame (on the game's thread) in three steady states: riding level 2 at full
+/// throttle (no tutorial stops the ride there), the results panel of level 1 once its coins have counted up,
+/// and the main menu. Each is measured in a second run of the scene, so one-time costs of the process
+/// (compiled code, caches) are not counted.
+/// </summary>
+internal sealed class AllocationFigure : Figure
+{
+    public override string Name => "alloc";
+
+    public override string Title => "bytes allocated per frame";
+
+    public override string Goal => "0 B in riding, on the results panel and in the menu";
+
+    public override IEnumerable<FigureRow> Measure(FigureContext context)
+    {
+        var replay = Path.Combine(context.ContentRoot, "replays", "level-01.replay");
+        List<long> riding = [], results = [], menu = [];
+        for (var round = 0; round < 2; round++)
+        {
+            results = ResultsPanel(replay);
+            riding = Riding();
+            menu = Menu();
+        }
+        yield return Row("riding level 2 at full throttle (300 frames)", riding);
+        yield return Row("results panel of level 1 after the count-up (200 frames)", results);
+        yield return Row("main menu (300 frames)", menu);
+    }
+
+    private static FigureRow Row(string what, List<long> bytes)
+    {
+        var values = bytes.Select(b => (double)b).ToList();
+        var median = FigureContext.Median(values);
+        var max = values.Count == 0 ? 0 : values.Max();
+        var total = bytes.Sum();
+        return new FigureRow(what, $"median {median:F0} B, max {max:F0} B, {total / (double)Math.Max(1, bytes.Count):F0} B on average", "", "", max == 0);
+    }
+
+    private static List<long> Riding()
+    {
+        // Level 2 has no tutorial to stop the ride.
+        using var run = GameRun.Level(2);
+        run.Frames(10);
+        run.Hold(KeyCode.UpArrow);
+        run.Frames(50);
+        return Count(run, 300);
+    }
+
+    private static List<long> ResultsPanel(string replay)
+    {
+        using var run = GameRun.Level(1);
+        // The replay finishes the level and answers the rating prompt; the coins have counted up by frame 1075.
+        var events = GameRun.ReplayKeys(replay);
+        var next = 0;
+        for (var frame = 0; frame < 1100; frame++)
+        {
+            next = run.Feed(events, next, frame);
+            run.Frame();
+        }
+        if (LevelReport.Outcome != LevelReport.OutcomeComplete)
+            throw new InvalidOperationException($"level 1's replay ended '{LevelReport.Outcome}'");
+        return Count(run, 200);
+    }
+
+    private static List<long> Menu()
+    {
+        using var run = GameRun.Scene(1);
+        run.Frames(60);
+        return Count(run, 300);
+    }
+
+    private static List<long> Count(GameRun run, int frames)
+    {
+        var bytes = new List<long>(frames);
+        for (var i = 0; i < frames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            run.Frame();
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return bytes;
+    }
+}
