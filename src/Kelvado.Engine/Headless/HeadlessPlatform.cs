@@ -3,6 +3,9 @@ namespace Kelvado.Engine.Headless;
 /// <summary>An in-process clipboard, a fixed display whose window mode and vsync are only recorded, and links that are recorded and logged instead of opened.</summary>
 public sealed class HeadlessPlatform : IPlatformServices
 {
+    /// <summary>The most addresses kept in <see cref="OpenedUrls"/>; older ones are dropped, so a long run does not grow.</summary>
+    public const int MaxRecordedUrls = 256;
+
     private readonly List<string> _openedUrls = new();
     private string? _clipboard;
 
@@ -25,11 +28,13 @@ public sealed class HeadlessPlatform : IPlatformServices
         WindowSize = windowSize;
     }
 
-    /// <summary>Addresses the game asked to open, oldest first.</summary>
+    /// <summary>The last <see cref="MaxRecordedUrls"/> addresses the game asked to open, oldest first.</summary>
     public IReadOnlyList<string> OpenedUrls => _openedUrls;
 
     public void OpenUrl(string url)
     {
+        if (_openedUrls.Count == MaxRecordedUrls)
+            _openedUrls.RemoveAt(0);
         _openedUrls.Add(url);
         Log.Info($"headless: would open {url}");
     }

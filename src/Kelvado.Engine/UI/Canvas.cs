@@ -140,6 +140,8 @@ public sealed class Canvas : Behaviour
         var go = t.gameObject;
         if (!go.activeSelf || !go.IsAlive)
             return;
+        if (go.GetComponent<ConcealGroup>() is { enabled: true })
+            return;
         var rt = go.GetComponent<RectTransform>();
         RectTransform.LayoutChild(parentToScreen, parentRect, t, rt, out var m, out var r);
         if (rt is not null)

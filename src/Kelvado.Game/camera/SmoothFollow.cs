@@ -60,17 +60,34 @@ public partial class SmoothFollow : MonoBehaviour
             return;
         }
 
+        // Follow the target where it is drawn this frame: a rigid body is drawn between its last two physics steps,
+        // and a camera on the raw pose would shake against it by a step's travel (0.6 m at top speed).
+        DrawnPose(t, out var targetPosition, out var targetRotation);
         var dt = Time.deltaTime;
-        var wantedHeading = t.eulerAngles.Y;
+        var wantedHeading = MathUtil.ToEuler(targetRotation).Y;
         var currentHeading = transform.eulerAngles.Y;
         var heading = FollowMath.HeadingStep(currentHeading, wantedHeading, rotationDamping * dt);
-        var newHeight = FollowMath.HeightStep(transform.position.Y, t.position.Y, height, heightDamping * dt);
+        var newHeight = FollowMath.HeightStep(transform.position.Y, targetPosition.Y, height, heightDamping * dt);
 
         var back = Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(0f, heading, 0f)) * distance;
-        var pos = t.position - back;
+        var pos = targetPosition - back;
         pos.Y = newHeight;
         transform.position = pos;
-        transform.LookAt(t.position);
+        transform.LookAt(targetPosition);
+    }
+
+    /// <summary>Where <paramref name="t"/> is drawn this frame: its rigid body's interpolated pose, or its transform.</summary>
+    internal static void DrawnPose(Transform t, out Vector3 position, out Quaternion rotation)
+    {
+        var body = t.gameObject.GetComponent<Rigidbody>();
+        var runtime = Runtime.Current;
+        if (body is not null && body.IsAlive && runtime is not null)
+        {
+            body.GetInterpolatedPose(runtime.FixedStepAlpha, out position, out rotation);
+            return;
+        }
+        position = t.position;
+        rotation = t.rotation;
     }
 
     // The crash view watches child 0 of the last child of the frame's parent: the rider's body.
@@ -82,7 +99,8 @@ public partial class SmoothFollow : MonoBehaviour
         var rider = bike.GetChild(bike.childCount - 1);
         if (rider.childCount == 0)
             return;
-        transform.LookAt(rider.GetChild(0).position);
+        DrawnPose(rider.GetChild(0), out var body, out _);
+        transform.LookAt(body);
     }
 
     public void ChangeCameraAngleTop() => height = 10f;

@@ -24,6 +24,7 @@ public sealed class ControlBindings
         new(RideAction.LeanForward, [KeyCode.RightArrow, KeyCode.D, KeyCode.JoystickDpadRight, KeyCode.JoystickButton5], Right),
         new(RideAction.Jump, [KeyCode.Space, KeyCode.JoystickButton3], Vector2.Zero),
         new(RideAction.Pause, [KeyCode.P, KeyCode.JoystickButton7], Vector2.Zero),
+        new(RideAction.Restart, [KeyCode.R, KeyCode.JoystickButton6], Vector2.Zero),
         new(RideAction.Back, [KeyCode.Escape, KeyCode.JoystickButton1], Vector2.Zero),
     ]);
 

@@ -17,6 +17,9 @@ public partial class GameManager
     {
         try
         {
+            // Whatever leaves the results panel, the run is paid first (once).
+            if (name is "Retry" or "Home" or "upgrade" or "Next" or "adButton" or "adClose")
+                SettleRun();
             switch (name)
             {
                 case "More":
@@ -185,6 +188,14 @@ public partial class GameManager
 
     /// <summary>The rewarded checkpoint retry's reward: the level restarts at the last checkpoint with the clock at 0.</summary>
     public void RetryCheckPoint() => Retry(respawn: true);
+
+    /// <summary>
+    /// The restart key may restart the level now: while riding, paused or on the failure panel; not on the results
+    /// panel or the rating prompt (their own buttons leave them), not while a full-screen advert or the loading
+    /// screen is up.
+    /// </summary>
+    public bool MayRestart()
+        => !AdvertService.TakesInput && !IsShown(loading) && !IsShown(LevelCompletepanel) && !IsShown(rateUsPanelShow) && !isFinished;
 
     private void Retry(bool respawn)
     {

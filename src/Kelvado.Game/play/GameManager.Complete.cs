@@ -88,6 +88,14 @@ public partial class GameManager
     /// <summary>The results routine has started: the run is awarded once, whatever calls the awarding path again.</summary>
     private bool _awarding;
 
+    // The results panel opened in this attempt, and the run's coins and star record have been paid.
+    private bool _resultsOpened;
+    private bool _paid;
+
+    // A button has left the results panel: the count-up stops and no late rating answer restarts it.
+    private bool _resultsLeft;
+    private Coroutine? _awardRoutine;
+
     /// <summary>The awarding path has begun: the results panel no longer asks the rating question when it opens.</summary>
     public bool ratingAnswered { get; private set; }
 
@@ -125,6 +133,7 @@ public partial class GameManager
             if (IsShown(LevelCompletepanel) || IsShown(LevelFailedPanel))
                 return;
             Prefs.RaiseLevels(L);
+            _resultsOpened = true;
             StopBikeEngineSound();
             SetShown(LevelCompletepanel, true);
             completePanelScenarios();
@@ -233,6 +242,8 @@ public partial class GameManager
         try
         {
             ratingAnswered = true;
+            if (_resultsLeft)
+                return;
             SetShown(rateUsPanelShow, false);
             Invoke(nameof(PlayS), 0.1f);
             StopBikeEngineSound();
@@ -242,7 +253,7 @@ public partial class GameManager
             if (!_awarding)
             {
                 _awarding = true;
-                StartCoroutine(complete_panel_coins_scenerio());
+                _awardRoutine = StartCoroutine(complete_panel_coins_scenerio());
             }
             Invoke(nameof(Completedelay), CompletedelaySeconds);
             Invoke(nameof(Cameraget), CameragetSeconds);
@@ -313,12 +324,9 @@ public partial class GameManager
         _runCoins += starCoins;
         WriteTotal(_runCoins);
 
-        // The balance takes the run's total once, now.
-        Prefs.Coins += _runCoins;
+        // The balance takes the run's total once, now (unless a button leaving the panel has paid it already).
+        PayRun();
         CoinSound?.Stop();
-        LevelReport.Stars = star;
-        LevelReport.Coins = _runCoins;
-        Log.Info($"level {level}: {star} stars, {_runCoins} coins");
         yield return s_balanceStep;
 
         var doublerDisplay = totalText?.transform.parent;
@@ -344,6 +352,39 @@ public partial class GameManager
                 SetShown(ForceFullyPurchase, false);
             }
         }
+    }
+
+    /// <summary>
+    /// Pays the run once: its star record and its coins (level bonus, flips and stars, the same figures the count-up
+    /// shows) go into the store. The count-up calls it when it has counted the total; every button that leaves the
+    /// results panel calls it first, so leaving while the coins count up, or before the rating prompt is answered,
+    /// loses nothing. Does nothing before the results panel has opened, or a second time.
+    /// </summary>
+    internal void SettleRun()
+    {
+        if (_resultsOpened && !_resultsLeft)
+        {
+            // Leaving: the count-up has no screen left to count on, and must not pay or rate on its own later.
+            _resultsLeft = true;
+            StopCoroutine(_awardRoutine);
+            CoinSound?.Stop();
+        }
+        PayRun();
+    }
+
+    private void PayRun()
+    {
+        if (!_resultsOpened || _paid)
+            return;
+        _paid = true;
+        var level = L;
+        star = StarsFor(currentTimer, target_time_for_3_stars[level - 1], target_time_for_2_stars);
+        var total = LevelBonusCoins(level) + (back_flips + front_flips) * CoinsPerFlip + star * CoinsPerStar;
+        Prefs.RaiseStars(level, star);
+        Prefs.Coins += total;
+        LevelReport.Stars = star;
+        LevelReport.Coins = total;
+        Log.Info($"level {level}: {star} stars, {total} coins");
     }
 
     /// <summary>
@@ -518,6 +559,7 @@ public partial class GameManager
     /// <summary>The bike-purchase prompt's button: the menu opens the garage on the next bike.</summary>
     public void ForceFullyPurchasedMenu()
     {
+        SettleRun();
         isForceFullyPurchasing = true;
         SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex - 1);
     }

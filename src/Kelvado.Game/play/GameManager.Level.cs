@@ -329,6 +329,9 @@ public partial class GameManager : MonoBehaviour
         Log.Exception(e, $"GameManager: level {L} start");
         if (info is not null)
             info.text = prefix + " " + e.Message;
+        // The fade would cover it, and the controls have nothing to drive.
+        SetShown(blackImage, false);
+        SetShown(HUDPanel, false);
         SetShown(startErrorPanel, true);
         // The run is over: the report says so, with the reason.
         LevelReport.Level = L;
@@ -342,6 +345,13 @@ public partial class GameManager : MonoBehaviour
 
     protected override void Update()
     {
+        // A level that could not be built only waits for the way back: the button, Escape or Return.
+        if (_startFailed)
+        {
+            if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Return))
+                Buttonsargs("Home");
+            return;
+        }
         if (Input.touchCount >= 3)
             ToggleFpsCounter();
 

@@ -52,6 +52,7 @@ public partial class GameManager
             target.Release();
             photo.Apply();
 
+            ReleasePhoto();
             Required(RAWimageBG, nameof(RAWimageBG)).texture = photo;
             tempPhototexture = photo;
             SetShown(FlashSnap, true);
@@ -67,6 +68,19 @@ public partial class GameManager
         {
             Log.Exception(e, "GameManager: crash photo");
         }
+    }
+
+    /// <summary>
+    /// The photo's pixels (several megabytes) go with the level: the static <see cref="instance"/> and the other
+    /// registries keep this controller, and through it its scene, after the scene has been unloaded.
+    /// </summary>
+    protected override void OnDestroy() => ReleasePhoto();
+
+    private void ReleasePhoto()
+    {
+        if (RAWimageBG is not null)
+            RAWimageBG.texture = null;
+        tempPhototexture = null;
     }
 
     /// <summary>Shows the snapshot panel with the frame's decoration.</summary>

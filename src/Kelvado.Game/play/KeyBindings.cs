@@ -18,7 +18,7 @@ public static class KeyBindings
 
     /// <summary>The actions the remapping offers, in the order the panel lists them.</summary>
     public static readonly RideAction[] Actions =
-        [RideAction.Throttle, RideAction.Brake, RideAction.LeanBack, RideAction.LeanForward, RideAction.Jump, RideAction.Pause, RideAction.Back];
+        [RideAction.Throttle, RideAction.Brake, RideAction.LeanBack, RideAction.LeanForward, RideAction.Jump, RideAction.Pause, RideAction.Back, RideAction.Restart];
 
     // Keys the game keeps for itself: the frame-rate label, full screen, the snapshot, the panels' Return and Tab.
     private static readonly KeyCode[] s_reserved = [KeyCode.F3, KeyCode.F11, KeyCode.K, KeyCode.Return, KeyCode.Tab];
@@ -201,6 +201,7 @@ public static class KeyBindings
         RideAction.Jump => "Jump",
         RideAction.Pause => "Pause",
         RideAction.Back => "Back",
+        RideAction.Restart => "Restart",
         _ => action.ToString(),
     };
 

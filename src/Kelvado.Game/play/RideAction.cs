@@ -13,4 +13,7 @@ public enum RideAction
     Jump,
     Pause,
     Back,
+
+    /// <summary>Restart the level at once (a desktop addition): from riding, the pause panel or the failure panel.</summary>
+    Restart,
 }

@@ -14,7 +14,8 @@ namespace Kelvado.Game;
 /// A control is held while any device holds it. A control whose HUD button is hidden or not interactable
 /// (tutorials, scripted sections) ignores its keys, as its button would; a release always goes through. After
 /// <see cref="ReleaseAll"/> (pause) or a handler's release a key that is still down must be let go and pressed
-/// again. Space (gamepad north) jumps, P (gamepad start) pauses and resumes, F3 shows the frame-rate label.
+/// again. Space (gamepad north) jumps, P (gamepad start) pauses and resumes, R (gamepad select) restarts the level
+/// at once while riding, paused or on the failure panel (a desktop addition), F3 shows the frame-rate label.
 /// </para>
 /// <para>
 /// With the tilt scheme (lean buttons hidden) the lean keys stand in for the device's tilt: they ease it toward
@@ -144,6 +145,12 @@ public sealed class RideInput : MonoBehaviour
 
         if (KeyDown(RideAction.Jump) && Usable(gm.jumpButton))
             gm.jump();
+
+        if (KeyDown(RideAction.Restart) && gm.MayRestart())
+        {
+            gm.Buttonsargs("Retry");
+            return;
+        }
 
         if (KeyDown(RideAction.Pause))
         {

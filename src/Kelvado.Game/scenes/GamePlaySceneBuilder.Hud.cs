@@ -26,7 +26,12 @@ public static partial class GamePlaySceneBuilder
     {
         var hud = Screen("HUD", canvas, shown: true, framed: false);
         gm.HUDPanel = hud;
-        var t = hud.transform;
+        var top = hud.transform;
+        // The driving buttons make way while the player uses the keyboard or a gamepad.
+        var touch = Ui("TouchControls", top, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
+        var visibility = touch.AddComponent<TouchControlsVisibility>();
+        visibility.gameManager = gm;
+        var t = touch.transform;
 
         // Left: brake in the corner, lean back beside it (inside the lean group). Right: throttle in the corner,
         // lean forward beside it, jump above the throttle.
@@ -40,6 +45,7 @@ public static partial class GamePlaySceneBuilder
         gm.leftButton = HoldButton("LeanBack", group.transform, UiAnchor.BottomLeft, new Vector2(Margin + DriveSide + DriveGap, Margin), DriveSide, UiIcon.LeanBack, gm, RideAction.LeanBack);
         gm.rightButton = HoldButton("LeanForward", group.transform, UiAnchor.BottomRight, new Vector2(-(Margin + DriveSide + DriveGap), Margin), DriveSide, UiIcon.LeanForward, gm, RideAction.LeanForward);
 
+        t = top;
         // Top right: pause in the corner, the control-scheme button beside it.
         gm.pauseButton = DispatchButton(gm, "Pause", t, UiAnchor.TopRight, new Vector2(-Margin, -Margin), new Vector2(TopSide, TopSide), UiIcon.Pause, ButtonColour);
         gm.controlButton = DispatchButton(gm, "control", t, UiAnchor.TopRight, new Vector2(-Margin - TopSide - 24f, -Margin), new Vector2(TopSide, TopSide), UiIcon.None, ButtonColour);

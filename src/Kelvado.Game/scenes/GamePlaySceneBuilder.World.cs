@@ -130,8 +130,9 @@ public static partial class GamePlaySceneBuilder
         var idle = new AnimationClip("Idle", 1f, loop: true);
         var pop = new AnimationClip("Pop", 1.6f);
         pop.AddCurve("", "Transform", "localScale").Key(0f, new Vector3(0.4f, 0.4f, 1f)).Key(0.18f, new Vector3(1.12f, 1.12f, 1f)).Key(0.3f, Vector3.One).Key(1.6f, Vector3.One);
-        pop.AddActiveCurve("BackFlip").Key(1.6f, false);
-        pop.AddActiveCurve("FrontFlip").Key(1.6f, false);
+        // The bike has shown the banner of its flip: it stays up for the pop and is hidden at the end (an active
+        // curve would switch it off from the first frame, whatever its keys, since it has no earlier key to hold).
+        pop.AddEvent(1.55f, nameof(FlipBanners.HideBanners));
         var layer = c.AddLayer("Base");
         layer.AddState("Idle", idle);
         layer.AddState("Pop", pop);
@@ -139,6 +140,7 @@ public static partial class GamePlaySceneBuilder
         layer.AddAnyStateTransition("Pop").When("play").AllowToSelf();
         layer.AddTransition("Pop", "Idle").WithExitTime(1f);
         flip.AddComponent<Animator>().runtimeAnimatorController = c;
+        flip.AddComponent<FlipBanners>();
     }
 
     private static GameObject Banner(Transform parent, string name, string text, UiIcon icon)

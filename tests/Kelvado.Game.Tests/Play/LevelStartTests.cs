@@ -200,4 +200,15 @@ public sealed class LevelStartTests
         play.Seconds(0.5f);
         Assert.Equal("MainMenu", play.SceneName);
     }
+
+    [Fact]
+    public void Escape_on_a_level_that_cannot_be_built_goes_back_to_the_menu()
+    {
+        using var play = new PlayScene(level: 3, levels: () => new GameObject?[3]);
+        play.Hold(KeyCode.Escape);
+        play.Frame();
+        play.Release(KeyCode.Escape);
+        play.Seconds(0.5f);
+        Assert.Equal("MainMenu", play.SceneName);
+    }
 }
