@@ -26,7 +26,7 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
 
     public RaylibAudio()
     {
-        RL.InitAudioDevice();
+        QuietNativeOutput.Run(RL.InitAudioDevice);
         if (!RL.IsAudioDeviceReady())
         {
             Log.Warning("no audio device: the game runs silent");

@@ -47,16 +47,15 @@ public static class AdvertisingIdentifier
         if (File.Exists(path) || Directory.Exists(path))
         {
             string? problem;
-            try
+            if (BoundedFile.TryReadAllText(path, BoundedFile.MaxStateBytes, out var text, out var why))
             {
-                var text = File.ReadAllText(path).Trim();
-                if (Guid.TryParseExact(text, "D", out var id))
+                if (Guid.TryParseExact(text.Trim(), "D", out var id))
                     return id.ToString("D");
                 problem = "it does not hold an identifier";
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            else
             {
-                problem = e.Message;
+                problem = why;
             }
             Log.Warning($"advertising identifier: {path} is unreadable ({problem}); a new identifier replaces it");
         }

@@ -85,16 +85,14 @@ public sealed class PushClient
 
     private static string ReadOrCreate(string path)
     {
-        if (File.Exists(path) && new FileInfo(path).Length <= 256)
+        if (File.Exists(path) || Directory.Exists(path))
         {
-            var text = File.ReadAllText(path).Trim();
-            if (IsToken(text))
-                return text;
-            Log.Warning($"push: {path} does not hold a token; a new one replaces it");
-        }
-        else if (File.Exists(path))
-        {
-            Log.Warning($"push: {path} is too large to hold a token; a new one replaces it");
+            if (!BoundedFile.TryReadAllText(path, 256, out var text, out var why))
+                Log.Warning($"push: {path} {why}; a new token replaces it");
+            else if (IsToken(text.Trim()))
+                return text.Trim();
+            else
+                Log.Warning($"push: {path} does not hold a token; a new one replaces it");
         }
         var token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);

@@ -123,14 +123,9 @@ public sealed class AudioClip
     public static AudioClip LoadWav(string path)
     {
         var clipName = Path.GetFileNameWithoutExtension(path);
-        byte[] bytes;
-        try
+        if (!BoundedFile.TryReadAllBytes(path, BoundedFile.MaxAssetBytes, out var bytes, out var why))
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error($"sound file {path}: {e.Message}; it plays as silence");
+            Log.Error($"sound file {path}: {why}; it plays as silence");
             return Silent(clipName);
         }
         var clip = WavFile.Decode(bytes, clipName, out var error);

@@ -18,6 +18,12 @@ public static class BoundedFile
     /// <summary>The largest settings file read, in bytes.</summary>
     public const long MaxSettingsBytes = 1L * 1024 * 1024;
 
+    /// <summary>The largest font or sound file read, in bytes.</summary>
+    public const long MaxAssetBytes = 64L * 1024 * 1024;
+
+    /// <summary>The largest small state file read (an identifier, a token), in bytes.</summary>
+    public const long MaxStateBytes = 4096;
+
     /// <summary>The largest input script read, in bytes (one hour of dense input is a few megabytes).</summary>
     public const long MaxReplayBytes = 16L * 1024 * 1024;
 

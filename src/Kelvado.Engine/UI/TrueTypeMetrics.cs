@@ -46,9 +46,14 @@ internal sealed class TrueTypeMetrics
     /// <summary>Reads a font file; null with a logged error when it is missing or malformed.</summary>
     public static TrueTypeMetrics? Load(string path)
     {
+        if (!BoundedFile.TryReadAllBytes(path, BoundedFile.MaxAssetBytes, out var bytes, out var why))
+        {
+            Log.Error($"font {path}: {why}");
+            return null;
+        }
         try
         {
-            return Parse(File.ReadAllBytes(path));
+            return Parse(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentOutOfRangeException or IndexOutOfRangeException)
         {

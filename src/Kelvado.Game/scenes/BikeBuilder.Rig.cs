@@ -133,6 +133,7 @@ public static partial class BikeBuilder
         mc.leanBackwardTargetPosition = new Vector3(-0.18f, -0.05f, 0f);
         mc.leanForwardTargetPosition = new Vector3(0.22f, -0.08f, 0f);
         mc.exhaust = Exhaust(frame.transform);
+        root.AddComponent<ImpactFeedback>().controller = mc;
 
         BikeLook.Dress(root, frame, frontFork, rearFork, front, rear, rider, m);
         return root;

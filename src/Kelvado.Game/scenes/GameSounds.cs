@@ -19,10 +19,11 @@ public static class GameSounds
     /// <summary>
     /// The sounds: "engine" (a looping motor tone whose pitch the bike raises), "crash", "bones" (bone crack),
     /// "crowd" (a crowd's "ooh"), "cheer", "coin", "coins" (a looping count-up tick), "fireworks", "click",
-    /// "checkpoint", "splash", "explosion", "flip" (a whoosh) and "music" (an 8-second loop).
+    /// "checkpoint", "splash", "explosion", "flip" (a whoosh), "land" (the thump of tyres and suspension meeting the
+    /// ground) and "music" (an 8-second loop).
     /// </summary>
     public static IReadOnlyList<string> Names { get; } =
-        ["engine", "crash", "bones", "crowd", "cheer", "coin", "coins", "fireworks", "click", "checkpoint", "splash", "explosion", "flip", "music"];
+        ["engine", "crash", "bones", "crowd", "cheer", "coin", "coins", "fireworks", "click", "checkpoint", "splash", "explosion", "flip", "land", "music"];
 
     /// <summary>
     /// Defines every sound with the synthesiser, with its length in seconds: the clips exist at once, and their
@@ -43,6 +44,7 @@ public static class GameSounds
         SoundSynth.Define("splash", 1f, Splash);
         SoundSynth.Define("explosion", 2.2f, Explosion);
         SoundSynth.Define("flip", 0.5f, Flip);
+        SoundSynth.Define("land", 0.45f, Land);
         SoundSynth.Define("music", 8f, Music, MusicRate);
     }
 
@@ -357,6 +359,22 @@ public static class GameSounds
         }
         FadeEdges(b, SampleRate);
         Normalize(b, 0.6f);
+    }
+
+    // A low thump with a short gritty tail: tyres and suspension meeting dirt.
+    private static void Land(float[] b)
+    {
+        var rng = new Rng(97);
+        var lp = new OnePole();
+        for (var i = 0; i < b.Length; i++)
+        {
+            var t = T(i);
+            var thump = MathF.Sin(TwoPi * (75f - 30f * MathF.Min(t / 0.12f, 1f)) * t) * AttackDecay(t, 0.002f, 0.08f);
+            var grit = lp.LowPass(rng.Noise(), 1400f * MathF.Exp(-t / 0.15f) + 150f, SampleRate) * AttackDecay(t, 0.001f, 0.12f);
+            b[i] = thump + 0.9f * grit;
+        }
+        FadeEdges(b, SampleRate);
+        Normalize(b, 0.8f);
     }
 
     // Four bars at 120 beats a minute (8 s): C, A minor, F, G, at half the rate of the effects (a background

@@ -37,23 +37,26 @@ public static class ParticlePresets
         switch (preset)
         {
             case ParticlePreset.Exhaust:
+                // Smoke, not a dotted line: at riding speed a puff leaves every third of a metre, each starts
+                // as wide as that gap and swells fourfold as it drifts up and thins, so the puffs merge into a plume.
                 ps.loop = true;
                 ps.playOnAwake = false;
                 ps.duration = 1f;
-                ps.rateOverTime = 40f;
-                ps.startLifetime = new ParticleRange(0.5f, 0.9f);
-                ps.startSpeed = new ParticleRange(1f, 2f);
-                ps.startSize = new ParticleRange(0.12f, 0.2f);
-                ps.sizeOverLifetimeEnd = 3.5f;
-                ps.startColor = new Color(0.55f, 0.55f, 0.58f, 0.55f);
-                ps.colorOverLifetime = ColorRamp.FadeOut(0.2f);
-                ps.gravityModifier = -0.05f;
-                ps.drag = 1.5f;
+                ps.rateOverTime = 90f;
+                ps.startLifetime = new ParticleRange(0.55f, 1.1f);
+                ps.startSpeed = new ParticleRange(0.4f, 1.8f);
+                ps.startSize = new ParticleRange(0.24f, 0.4f);
+                ps.sizeOverLifetimeEnd = 4f;
+                ps.startColor = new Color(0.56f, 0.57f, 0.6f, 0.36f);
+                ps.startColorMax = new Color(0.8f, 0.8f, 0.82f, 0.26f);
+                ps.colorOverLifetime = ColorRamp.FadeOut(0.15f);
+                ps.gravityModifier = -0.12f;
+                ps.drag = 2.5f;
                 ps.shape = ParticleShapeType.Cone;
-                ps.shapeAngle = 12f;
-                ps.shapeRadius = 0.03f;
+                ps.shapeAngle = 28f;
+                ps.shapeRadius = 0.06f;
                 ps.simulationSpace = ParticleSimulationSpace.World;
-                ps.maxParticles = 200;
+                ps.maxParticles = 300;
                 break;
             case ParticlePreset.Dust:
                 ps.loop = true;

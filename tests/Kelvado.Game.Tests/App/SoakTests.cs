@@ -58,6 +58,8 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
             output.WriteLine(bot.QuitBy);
         output.WriteLine($"unhandled exceptions: {exceptions.Count}, logged errors: {lines.Count}");
         output.WriteLine($"managed heap after the first minute {Mb(bot.HeapAtWarm)} MB, at the end {Mb(bot.HeapAtEnd)} MB; working set {Mb(bot.RssAtWarm)} MB and {Mb(bot.RssAtEnd)} MB");
+        if (bot.HeapMax > 0)
+            output.WriteLine($"managed heap sampled each minute after the first: {Mb(bot.HeapMin)} to {Mb(bot.HeapMax)} MB");
         foreach (var t in bot.Trace)
             output.WriteLine("  " + t);
         foreach (var l in lines.Take(20))
@@ -137,6 +139,9 @@ internal sealed class SoakBot
     public List<string> BuildList { get; } = new();
     public long HeapAtWarm { get; private set; }
     public long HeapAtEnd { get; private set; }
+    public long HeapMin { get; private set; } = long.MaxValue;
+    public long HeapMax { get; private set; }
+    private TimeSpan _nextSample;
     public long RssAtWarm { get; private set; }
     public long RssAtEnd { get; private set; }
 
@@ -173,6 +178,15 @@ internal sealed class SoakBot
         {
             _warmMeasured = true;
             (HeapAtWarm, RssAtWarm) = Measure();
+            _nextSample = now + TimeSpan.FromMinutes(1);
+        }
+        else if (_warmMeasured && now >= _nextSample)
+        {
+            // One sample a minute after the first: the heap's range shows growth apart from noise.
+            _nextSample = now + TimeSpan.FromMinutes(1);
+            var (heap, _) = Measure();
+            HeapMin = Math.Min(HeapMin, heap);
+            HeapMax = Math.Max(HeapMax, heap);
         }
         if (now >= _length)
         {
