@@ -1,7 +1,5 @@
-using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
-using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Kelvado.Bench.Figures;
 
@@ -163,28 +161,4 @@ internal sealed class AetherMirror
                 return null;
         }
     }
-
-    /// <summary>The static ground's outline points (chain and edge shapes) of a world: a rough size of the course.</summary>
-    public static int GroundVertices(World w)
-    {
-        var n = 0;
-        foreach (var b in w.BodyList)
-        {
-            if (b.BodyType != BodyType.Static)
-                continue;
-            foreach (var f in b.FixtureList)
-            {
-                n += f.Shape switch
-                {
-                    ChainShape c => c.Vertices.Count,
-                    PolygonShape p => p.Vertices.Count,
-                    EdgeShape => 2,
-                    _ => 0,
-                };
-            }
-        }
-        return n;
-    }
-
-    internal static AVec2 V(float x, float y) => new(x, y);
 }

@@ -54,10 +54,11 @@ internal sealed class AllocationFigure : Figure
     private static List<long> ResultsPanel(string replay)
     {
         using var run = GameRun.Level(1);
-        // The replay finishes the level and answers the rating prompt; the coins have counted up by frame 1075.
+        // The replay finishes the level and answers the rating prompt; the coins have counted up by its end.
         var events = GameRun.ReplayKeys(replay);
+        var end = GameRun.EndFrame(replay) + 25;
         var next = 0;
-        for (var frame = 0; frame < 1100; frame++)
+        for (var frame = 0; frame < end; frame++)
         {
             next = run.Feed(events, next, frame);
             run.Frame();

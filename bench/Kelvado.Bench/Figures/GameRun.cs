@@ -125,6 +125,18 @@ internal sealed class GameRun : IDisposable
         return frame;
     }
 
+    /// <summary>The frame of a replay's `end` line.</summary>
+    public static int EndFrame(string replay)
+    {
+        foreach (var line in File.ReadLines(replay))
+        {
+            var t = line.Trim();
+            if (t.StartsWith("end ", StringComparison.Ordinal))
+                return int.Parse(t[4..], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        throw new InvalidOperationException($"{replay} has no end line");
+    }
+
     public static List<(int Frame, bool Down, KeyCode Key)> ReplayKeys(string path)
     {
         var events = new List<(int, bool, KeyCode)>();

@@ -18,7 +18,7 @@ internal sealed class ReplayProcessFigure : Figure
     {
         var game = ProcessFigure.GameDll(context);
         var replay = Path.Combine(context.ContentRoot, "replays", "level-03.replay");
-        var frames = EndFrame(replay);
+        var frames = GameRun.EndFrame(replay);
         var data = ProcessFigure.DataDir();
         var runs = context.ProcessRuns;
         var gameMs = ProcessFigure.Median(runs, game, "--headless", "--fixed-dt", "0.02", "--level", "3", "--replay", replay, "--data-dir", data);
@@ -34,16 +34,5 @@ internal sealed class ReplayProcessFigure : Figure
             $"{bareMs:F0} ms (runtime start {startMs:F0} + {FigureContext.Median(steps):F0} ms of steps)",
             $"{ratio:F2} ×",
             ratio >= 0.8);
-    }
-
-    private static int EndFrame(string replay)
-    {
-        foreach (var line in File.ReadLines(replay))
-        {
-            var t = line.Trim();
-            if (t.StartsWith("end ", StringComparison.Ordinal))
-                return int.Parse(t[4..], System.Globalization.CultureInfo.InvariantCulture);
-        }
-        throw new InvalidOperationException($"{replay} has no end line");
     }
 }

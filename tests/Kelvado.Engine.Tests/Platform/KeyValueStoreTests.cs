@@ -273,7 +273,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void While_progress_is_not_saved_a_notice_says_so_on_screen_until_the_file_is_used_again()
+    public void While_progress_is_not_saved_a_notice_says_so_on_screen_and_goes_once_the_file_is_used_again()
     {
         var clock = new ManualWallClock(new DateTime(2026, 12, 22, 10, 0, 0, DateTimeKind.Utc));
         WallClock.Current = clock;
@@ -290,6 +290,12 @@ public sealed class KeyValueStoreTests : IDisposable
             var text = notice.GetComponentInChildren<Text>()!.text;
             Assert.Contains("Progress is not being saved", text, StringComparison.Ordinal);
             Assert.Contains(StorePath, text, StringComparison.Ordinal);
+
+            // It says so for a while, not for ever: the play stays visible.
+            for (var i = 0; i < 22; i++)
+                rt.RunFrame(0.5f);
+            Assert.False(notice.activeSelf);
+            Assert.NotNull(store.Problem);
 
             Directory.Delete(StorePath);
             clock.Advance(TimeSpan.FromSeconds(KeyValueStore.RetrySeconds + 1));
