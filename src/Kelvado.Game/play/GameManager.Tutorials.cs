@@ -180,6 +180,7 @@ public partial class GameManager
     public void EnableTutoraialObjects()
     {
         SetShown(trainingLevelThreee, true);
+        OverlayKeys(trainingLevelThreee, KeysLine("Hold ", Bindings.KeysFor(RideAction.Throttle), null));
         SetInteractable(jumpButton, false);
         SetInteractable(rightButton, false);
         SetInteractable(leftButton, false);
@@ -215,6 +216,7 @@ public partial class GameManager
     {
         if (!IsShown(inAirTrainingLevelFour))
             SetShown(inAirTrainingLevelFour, true);
+        OverlayKeys(inAirTrainingLevelFour, KeysLine("Hold ", Bindings.KeysFor(RideAction.LeanBack), Prefs.Control == 1 ? "left stick" : null));
         SetInteractable(jumpButton, false);
         SetInteractable(rightButton, false);
         SetInteractable(throttleButton, false);
@@ -228,6 +230,7 @@ public partial class GameManager
     {
         SetShown(inAirTrainingLevelFour, false);
         SetShown(inAirTrainingRightButtonLevelFour, true);
+        OverlayKeys(inAirTrainingRightButtonLevelFour, KeysLine("Hold ", Bindings.KeysFor(RideAction.LeanForward), Prefs.Control == 1 ? "left stick" : null));
         SetInteractable(jumpButton, false);
         SetInteractable(leftButton, false);
         SetInteractable(throttleButton, false);
@@ -303,6 +306,7 @@ public partial class GameManager
     {
         if (!IsShown(brakeTrainingLevelSeven))
             SetShown(brakeTrainingLevelSeven, true);
+        OverlayKeys(brakeTrainingLevelSeven, KeysLine("Hold ", Bindings.KeysFor(RideAction.Brake), null));
         SetInteractable(jumpButton, false);
         SetInteractable(rightButton, false);
         SetInteractable(leftButton, false);
@@ -373,25 +377,78 @@ public partial class GameManager
             t.text = text;
     }
 
-    /// <summary>The desktop's line under the step's text: the key and the gamepad button of the pointed-at control.</summary>
-    private void TutorialKeyHint(TutorialStep step)
+    /// <summary>The desktop's line under the step's text: the keys and the gamepad buttons of the pointed-at control.</summary>
+    private void TutorialKeyHint(TutorialStep step) => OverlayKeys(tutorialScreen, TutorialKeys(step, Prefs.Control == 1, Bindings));
+
+    private ControlBindings Bindings => rideInput?.bindings ?? KeyBindings.Current;
+
+    /// <summary>Writes the keys line (child 1 of child 0) of an overlay.</summary>
+    private static void OverlayKeys(GameObject? overlay, string line)
     {
-        var plate = TutorialChild(0);
-        if (plate is null || plate.transform.childCount < 2 || plate.transform.GetChild(1).GetComponent<Text>() is not { } t)
+        if (overlay is null || !overlay.IsAlive || overlay.transform.childCount == 0)
             return;
-        t.text = TutorialKeys(step, Prefs.Control == 1);
+        var plate = overlay.transform.GetChild(0);
+        if (plate.childCount > 1 && plate.GetChild(1).GetComponent<Text>() is { } t)
+            t.text = line;
     }
 
-    /// <summary>The keys and gamepad buttons that work the control of a basic-controls step.</summary>
-    public static string TutorialKeys(TutorialStep step, bool tilt) => step switch
+    /// <summary>The keys and gamepad buttons that work the control of a basic-controls step, as bound now.</summary>
+    public static string TutorialKeys(TutorialStep step, bool tilt, ControlBindings bindings) => step switch
     {
-        TutorialStep.Throttle => "Key: Up arrow or W   ·   Gamepad: A or d-pad up",
-        TutorialStep.Brake => "Key: Down arrow or S   ·   Gamepad: X or d-pad down",
-        TutorialStep.Balance when tilt => "Keys: Left / Right arrow or A / D   ·   Gamepad: left stick",
-        TutorialStep.Balance => "Keys: Left / Right arrow or A / D   ·   Gamepad: LB / RB",
-        TutorialStep.Jump => "Key: Space   ·   Gamepad: Y",
+        TutorialStep.Throttle => KeysLine("", bindings.KeysFor(RideAction.Throttle), null),
+        TutorialStep.Brake => KeysLine("", bindings.KeysFor(RideAction.Brake), null),
+        TutorialStep.Balance => KeysLine("", Paired(bindings.KeysFor(RideAction.LeanBack), bindings.KeysFor(RideAction.LeanForward)), tilt ? "left stick" : null),
+        TutorialStep.Jump => KeysLine("", bindings.KeysFor(RideAction.Jump), null),
         _ => "",
     };
+
+    /// <summary>
+    /// "Key: Up or W   ·   Gamepad: A or D-Up": the bound keys, then the gamepad's (the stick first when given),
+    /// after <paramref name="verb"/> ("Hold " for the one-button tutorials).
+    /// </summary>
+    public static string KeysLine(string verb, IReadOnlyList<string> names, IReadOnlyList<bool> pad, string? stick)
+    {
+        var board = new List<string>();
+        var buttons = new List<string>();
+        if (stick is not null)
+            buttons.Add(stick);
+        for (var i = 0; i < names.Count; i++)
+            (pad[i] ? buttons : board).Add(names[i]);
+        var line = board.Count > 0 ? verb + (verb.Length > 0 ? "" : board.Count > 1 ? "Keys: " : "Key: ") + string.Join(" or ", board) : "";
+        if (buttons.Count > 0)
+            line += (line.Length > 0 ? "   ·   " : "") + "Gamepad: " + string.Join(" or ", buttons);
+        return line;
+    }
+
+    private static string KeysLine(string verb, KeyCode[] keys, string? stick)
+    {
+        var names = new string[keys.Length];
+        var pad = new bool[keys.Length];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            names[i] = KeyBindings.Name(keys[i]);
+            pad[i] = ControlBindings.IsGamepad(keys[i]);
+        }
+        return KeysLine(verb, names, pad, stick);
+    }
+
+    private static string KeysLine(string verb, (string[] Names, bool[] Pad) keys, string? stick) => KeysLine(verb, keys.Names, keys.Pad, stick);
+
+    /// <summary>The two lean controls' keys side by side, rank by rank: "Left / Right", "A / D", "LB / RB".</summary>
+    private static (string[] Names, bool[] Pad) Paired(KeyCode[] back, KeyCode[] forward)
+    {
+        var n = Math.Max(back.Length, forward.Length);
+        var names = new string[n];
+        var pad = new bool[n];
+        for (var i = 0; i < n; i++)
+        {
+            var b = i < back.Length ? KeyBindings.Name(back[i]) : "";
+            var f = i < forward.Length ? KeyBindings.Name(forward[i]) : "";
+            names[i] = b.Length > 0 && f.Length > 0 ? b + " / " + f : b + f;
+            pad[i] = ControlBindings.IsGamepad(i < back.Length ? back[i] : forward[i]);
+        }
+        return (names, pad);
+    }
 
     private void HandBool(string name)
     {

@@ -49,7 +49,7 @@ public sealed class TutorialTests
         Assert.Equal(0f, Time.timeScale);
         Assert.True(Shown(gm.tutorialScreen));
         Assert.Equal("Press Throttle", StepText(gm));
-        Assert.Contains("Up arrow", KeysText(gm));
+        Assert.Equal("Keys: Up or W   ·   Gamepad: D-Up or A", KeysText(gm));
         Assert.True(Hand(gm).GetBool("throttle"));
         // Another control does not confirm the step.
         gm.isbrakedefine(true);
@@ -91,6 +91,21 @@ public sealed class TutorialTests
 
         // Every step done: a further volume freezes but teaches nothing more.
         Assert.Equal(GameManager.TutorialStep.Done, GameManager.CurrentTutorialStep);
+    }
+
+    [Fact]
+    public void The_step_names_the_keys_as_they_are_bound_now()
+    {
+        ResetSteps();
+        using var play = new PlayScene(level: 1);
+        var gm = play.Gm;
+        gm.rideInput!.bindings = ControlBindings.Default.With(RideAction.Throttle, KeyCode.K, KeyCode.JoystickButton0);
+        Volume(gm);
+        Assert.Equal("Key: K   ·   Gamepad: A", KeysText(gm));
+        play.Hold(KeyCode.K);
+        play.Frame();
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(Motorcycle_Controller.isAccelerateTurorial);
     }
 
     [Fact]
