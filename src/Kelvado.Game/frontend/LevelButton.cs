@@ -3,7 +3,7 @@ using Kelvado.Engine;
 namespace Kelvado.Game;
 
 /// <summary>
-/// A level button of the 2D level panel: shows the level's stored star record, and takes presses only while its
+/// A level button of the 2D level panel: shows the level's stored star record and best time, and takes presses only while its
 /// lock overlay is hidden (the menu hides the overlays of the levels the stored progress has opened).
 /// </summary>
 public sealed class LevelButton : MonoBehaviour
@@ -18,6 +18,9 @@ public sealed class LevelButton : MonoBehaviour
     public Image?[] stars = [];
 
     public Button? button;
+
+    /// <summary>The level's best time on any bike; empty before its first finish.</summary>
+    public Text? bestText;
 
     /// <summary>Colours of a star earned and of one not yet earned.</summary>
     public Color starOn = new(1f, 0.8f, 0.16f, 1f);
@@ -44,5 +47,7 @@ public sealed class LevelButton : MonoBehaviour
             if (stars[i] is { } star)
                 star.color = i < record ? starOn : starOff;
         }
+        if (bestText is not null)
+            bestText.text = PersonalBests.GetLevelBest(level) is float best ? PersonalBests.TimeText(best) : "";
     }
 }

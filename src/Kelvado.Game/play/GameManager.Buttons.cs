@@ -101,6 +101,7 @@ public partial class GameManager
     {
         SetShown(HUDPanel, false);
         rideInput?.ReleaseAll();
+        ShowControlScheme();
         SetShown(LevelPausePanel, true);
         StopBikeEngineSound();
         Invoke(nameof(gameHault), 0.2f);

@@ -133,6 +133,7 @@ public partial class GameManager
             if (IsShown(LevelCompletepanel) || IsShown(LevelFailedPanel))
                 return;
             Prefs.RaiseLevels(L);
+            RecordPersonalBest();
             _resultsOpened = true;
             StopBikeEngineSound();
             SetShown(LevelCompletepanel, true);
@@ -292,6 +293,7 @@ public partial class GameManager
         SetText(frontFlipText, Number(front_flips));
         SetText(backFlipText, Number(back_flips));
         SetText(totalTimeText, LevelRules.CompactClockText(currentTimer));
+        ShowPersonalBest();
         yield return s_textsStep;
 
         // Level bonus.

@@ -155,6 +155,19 @@ public partial class GameManager
     /// <summary>Fires the click of the lean-back button (scene binding).</summary>
     public void ClickButtonLeft() => leftButton?.onClick.Invoke();
 
+    /// <summary>The pause panel's control-scheme caption, which names the scheme in use.</summary>
+    public Text? controlSchemeText;
+
+    /// <summary>The caption of the pause panel's scheme button for the stored scheme.</summary>
+    public static string ControlSchemeCaption(int scheme) => scheme == 0 ? "Controls: lean buttons" : "Controls: tilt";
+
+    /// <summary>Writes the scheme in use on the pause panel's scheme button.</summary>
+    internal void ShowControlScheme()
+    {
+        if (controlSchemeText is not null && controlSchemeText.IsAlive)
+            controlSchemeText.text = ControlSchemeCaption(Prefs.Control);
+    }
+
     /// <summary>"control": switches between the button and the tilt scheme. The HUD button keeps its image until the next level start.</summary>
     private void ToggleControlScheme()
     {
@@ -162,6 +175,7 @@ public partial class GameManager
         // switches to the buttons rather than to another non-zero value.
         Prefs.Control = Prefs.Control == 0 ? 1 : 0;
         Bike()?.currentControl();
+        ShowControlScheme();
     }
 
     private void ApplyControlButtonImage()

@@ -34,6 +34,9 @@ public static class Prefs
     public const string TwitterClickedKey = "TwitterClicked";
     public const string FacebookClickedKey = "FacebookClicked";
 
+    /// <summary>1 (the default) while the ghost of the level's best run rides along, 0 when it is switched off.</summary>
+    public const string GhostKey = "Ghost";
+
     /// <summary>The quality choice written when the key is missing.</summary>
     public const int DefaultQualityLevel = 2;
 
@@ -168,6 +171,13 @@ public static class Prefs
     public static float GetSoundVolume(float sliderValue) => PlayerPrefs.GetFloat(SoundVolumeKey, sliderValue);
 
     public static void SetSoundVolume(float volume) => PlayerPrefs.SetFloat(SoundVolumeKey, volume);
+
+    /// <summary>The ghost of the level's best run rides along (on unless switched off).</summary>
+    public static bool Ghost
+    {
+        get => PlayerPrefs.GetInt(GhostKey, 1) != 0;
+        set => PlayerPrefs.SetInt(GhostKey, value ? 1 : 0);
+    }
 
     public static bool YouTubeClicked
     {

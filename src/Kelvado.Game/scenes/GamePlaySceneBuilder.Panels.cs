@@ -41,7 +41,15 @@ public static partial class GamePlaySceneBuilder
         // The control toggle, and the settings panel (the pause panel gives way to it).
         var options = Ui("Options", card, UiAnchor.Top, Row(2), RowSize);
         var halfRow = new Vector2((RowSize.X - 20f) / 2f, RowHeight);
-        DispatchButton(gm, "control", options.transform, UiAnchor.Left, Vector2.Zero, halfRow, UiIcon.LeanForward, ButtonColour, "Controls");
+        var scheme = DispatchButton(gm, "control", options.transform, UiAnchor.Left, Vector2.Zero, halfRow, UiIcon.LeanForward, ButtonColour, "Controls");
+        // It says which scheme is on; the level controller rewrites it when the panel opens and when the scheme changes.
+        if (scheme.transform.Find("Caption")?.GetComponent<Text>() is { } caption)
+        {
+            caption.resizeTextForBestFit = true;
+            caption.resizeTextMinSize = 22;
+            caption.resizeTextMaxSize = caption.fontSize;
+            gm.controlSchemeText = caption;
+        }
         var settings = IconButton("Settings", options.transform, UiAnchor.Right, Vector2.Zero, halfRow, UiIcon.Gear, ButtonColour, "Settings");
         settings.onClick.AddListener(() => gm.GetComponent<SettingManagment>()?.InitilizeSettings());
         // The way home, and the way to the garage (the menu opens it on arrival).

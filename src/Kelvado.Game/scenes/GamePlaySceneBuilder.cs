@@ -48,6 +48,7 @@ public static partial class GamePlaySceneBuilder
         canvas.referenceResolution = new Vector2(1920f, 1080f);
         var root = canvasObject.transform;
         BuildHud(gm, root);
+        BuildSplitLabel(gm, root);
         BuildFlipBanners(gm, root);
         BuildTutorialOverlays(gm, root);
         BuildPausePanel(gm, root);
@@ -66,6 +67,9 @@ public static partial class GamePlaySceneBuilder
         input.bindings = KeyBindings.Load();
         input.tiltDrive = DesktopSettings.Tilt;
         gm.rideInput = input;
+        gm.ghostRecorder = controller.AddComponent<GhostRecorder>();
+        gm.ghostRecorder.gameManager = gm;
+        controller.AddComponent<GhostRider>().gameManager = gm;
         AdvertService.SetMediumRectangleCentre(MediumRectangleCentre);
         return gm;
     }

@@ -177,6 +177,7 @@ public static partial class MainMenuSceneBuilder
             stars[s] = star;
         }
         tile.stars = stars;
+        tile.bestText = Label("Best", button.transform, UiAnchor.Top, new Vector2(0f, -126f), new Vector2(LevelButtonSide, 34f), "", 28, TextAnchor.MiddleCenter);
         if (level == 1)
             return null;
         var overlay = Panel("Lock", button.transform, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, Locked, 30f);

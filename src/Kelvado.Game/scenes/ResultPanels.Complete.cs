@@ -106,6 +106,7 @@ public static partial class ResultPanels
         Icon("Coin", total.transform, UiAnchor.Right, new Vector2(-30f, 0f), 54f, UiIcon.Token, Gold);
 
         gm.doubleCoinText = [doubled0, null, starCount];
+        BuildBestLine(gm, c);
     }
 
     /// <summary>Three slots: unlit placeholders, the empty-star reveal (slots 3, 2, 1) and the lit-star reveal (slots 1, 2, 3), then the result's ribbon.</summary>

@@ -95,6 +95,7 @@ public partial class Checkpoint : MonoBehaviour
             lastCheckPoint = k;
             GameManager.jungleFreeRevive = 0;
         }
+        gm?.CheckpointSplit(cp);
         gm?.chechkpointsound?.Play();
         Log.Info($"checkpoint {cp} passed at x = {GameManager.lastPointPosition.X:0.0}");
     }

@@ -111,7 +111,10 @@ public partial class Motorcycle_Controller
         for (var i = 0; i < markers.Length; i++)
         {
             if (gm.CheckpointSlider(i + 1) is { } s)
+            {
                 s.value = markers[i];
+                s.gameObject.SetActive(true);
+            }
         }
     }
 
@@ -121,11 +124,15 @@ public partial class Motorcycle_Controller
             s.maxValue = max;
     }
 
+    /// <summary>Places marker <paramref name="index"/> at its checkpoint; a marker with no checkpoint behind it is hidden rather than left at the start of the bar.</summary>
     private static void SetMarker(Slider? s, Vector3 start, LevelRun run, int index)
     {
-        if (s is null || index >= run.CheckpointCount)
+        if (s is null)
             return;
-        s.value = Vector3.Distance(start, run.CheckpointPosition(index));
+        var exists = index < run.CheckpointCount;
+        s.gameObject.SetActive(exists);
+        if (exists)
+            s.value = Vector3.Distance(start, run.CheckpointPosition(index));
     }
 
     protected override void Update()

@@ -1,3 +1,5 @@
+using Kelvado.Engine;
+
 namespace Kelvado.Game.Tests.App;
 
 [Collection("Engine")]

@@ -60,6 +60,10 @@ public sealed class ProgressBarTests : IDisposable
         // A level below 20 does not touch markers 4 and 5.
         Assert.NotEqual(FinishX, m[3].maxValue);
         Assert.NotEqual(FinishX, m[4].maxValue);
+        // Two checkpoints: the third marker has nothing behind it and is hidden, not left at the start of the bar.
+        Assert.True(m[0].gameObject.activeSelf);
+        Assert.True(m[1].gameObject.activeSelf);
+        Assert.False(m[2].gameObject.activeSelf);
 
         r.Throttle = true;
         r.Step(100);

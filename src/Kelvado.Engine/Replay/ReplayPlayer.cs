@@ -1,12 +1,10 @@
-using Kelvado.Engine;
-
-namespace Kelvado;
+namespace Kelvado.Engine;
 
 /// <summary>
 /// Feeds a replay into the frame's input (the runtime's input hook): keys stay held from their "down" to their
 /// "up", a key pressed and released in the same frame is a tap, and control events are passed on as they come.
 /// </summary>
-internal sealed class ReplayPlayer
+public sealed class ReplayPlayer
 {
     private readonly ReplayScript _script;
     private readonly bool[] _held = new bool[(int)KeyCode.Count];

@@ -1,14 +1,13 @@
 using System.Globalization;
-using Kelvado.Engine;
 
-namespace Kelvado;
+namespace Kelvado.Engine;
 
 /// <summary>
 /// An input script: lines "&lt;frame&gt; down|up &lt;key&gt;" or "&lt;frame&gt; down|up control:&lt;name&gt;", "end &lt;frame&gt;",
 /// blank lines and "#" comments. Frames count from 0 (the first frame of the run); events are kept in frame
 /// order, and in file order within a frame.
 /// </summary>
-internal sealed class ReplayScript
+public sealed class ReplayScript
 {
     /// <summary>The highest frame a script may name: one hour of frames at 60 frames a second.</summary>
     public const int MaxFrame = 60 * 60 * 60;

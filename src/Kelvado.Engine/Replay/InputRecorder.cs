@@ -1,6 +1,4 @@
-using Kelvado.Engine;
-
-namespace Kelvado;
+namespace Kelvado.Engine;
 
 /// <summary>
 /// Records a run's input in the replay format: the down and up edges of every key, and every control event
@@ -8,7 +6,7 @@ namespace Kelvado;
 /// buttons are left out, as the pointer's position is not recorded. Events are
 /// kept in memory and written at exit.
 /// </summary>
-internal sealed class InputRecorder
+public sealed class InputRecorder
 {
     private readonly List<ReplayEvent> _events = new(256);
     private readonly bool[] _held = new bool[(int)KeyCode.Count];

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Kelvado.Engine;
+
+namespace Kelvado.Game;
+
+/// <summary>
+/// Rides the level's ghost beside the player: a translucent copy of the bike's and the rider's meshes, moved each
+/// fixed step to the poses the best run recorded at that step, from the start of the clock on. It has no bodies and no
+/// colliders and changes nothing in the run. Off when the "Ghost" setting is, and on a continued run (which does
+/// not start where the ghost does).
+/// </summary>
+public sealed class GhostRider : MonoBehaviour
+{
+    public GameManager? gameManager;
+
+    /// <summary>The ghost's opacity.</summary>
+    public float alpha = 0.35f;
+
+    private GhostRun? _run;
+    private Transform?[] _parts = [];
+    private GameObject? _root;
+    private int _step;
+    private bool _looked;
+    private bool _started;
+
+    /// <summary>The ghost ridden; null when there is none.</summary>
+    public GhostRun? Run => _run;
+
+    /// <summary>The recorded step the ghost shows.</summary>
+    public int Step => _step;
+
+    /// <summary>The ghost's objects (its root "Ghost"); null when there is none.</summary>
+    public GameObject? Root => _root;
+
+    protected override void FixedUpdate()
+    {
+        var gm = gameManager;
+        if (gm is null)
+            return;
+        if (!_looked)
+        {
+            var bike = gm.playerBike;
+            if (bike is null || !bike.IsAlive)
+                return;
+            _looked = true;
+            if (!Prefs.Ghost || GameManager.isRespawn)
+                return;
+            _run = GhostStore.Load(gm.RunLevel);
+            if (_run is not null)
+                Build(bike.transform, _run);
+            _step = 0;
+        }
+        // The ghost waits at its start until the player's clock starts (the first throttle), as its recording did.
+        else if (_run is not null && (_started || !gm.isCompleted))
+        {
+            if (_started && _step < _run.Steps - 1)
+                _step++;
+            _started = true;
+        }
+        if (_run is not null)
+            Pose(_step);
+    }
+
+    private void Pose(int step)
+    {
+        if (_run is null || _run.Steps == 0)
+            return;
+        for (var i = 0; i < _parts.Length; i++)
+        {
+            var t = _parts[i];
+            if (t is null)
+                continue;
+            t.position = _run.Position(step, i);
+            t.rotation = _run.Rotation(step, i);
+        }
+    }
+
+    /// <summary>One ghost part per recorded part, holding translucent copies of that part's meshes.</summary>
+    private void Build(Transform bike, GhostRun run)
+    {
+        _root = new GameObject("Ghost");
+        _parts = new Transform?[run.Parts.Length];
+        for (var i = 0; i < run.Parts.Length; i++)
+        {
+            var live = bike.Find(run.Parts[i]);
+            if (live is null)
+                continue;
+            var part = new GameObject("GhostPart" + i);
+            part.transform.SetParent(_root.transform, false);
+            CopyMeshes(live, live, part.transform);
+            _parts[i] = part.transform;
+        }
+    }
+
+    private void CopyMeshes(Transform part, Transform t, Transform ghostPart)
+    {
+        var filter = t.GetComponent<MeshFilter>();
+        var renderer = t.GetComponent<MeshRenderer>();
+        if (filter?.sharedMesh is { } mesh && renderer is not null && renderer.enabled)
+        {
+            var copy = new GameObject("GhostMesh");
+            copy.transform.SetParent(ghostPart, false);
+            var inverse = Quaternion.Inverse(part.rotation);
+            copy.transform.localPosition = Vector3.Transform(t.position - part.position, inverse);
+            copy.transform.localRotation = inverse * t.rotation;
+            copy.transform.localScale = t.lossyScale;
+            copy.AddComponent<MeshFilter>().sharedMesh = mesh;
+            var look = copy.AddComponent<MeshRenderer>();
+            var source = renderer.sharedMaterial;
+            var material = source is null ? new Material() : new Material(source);
+            var c = material.color;
+            material.color = new Color(c.r, c.g, c.b, alpha);
+            material.transparent = true;
+            material.renderQueue = Material.TransparentQueue;
+            look.sharedMaterial = material;
+            look.castShadows = false;
+            look.receiveShadows = false;
+        }
+        for (var k = 0; k < t.childCount; k++)
+        {
+            var child = t.GetChild(k);
+            // Another body is a part of its own.
+            if (child.GetComponent<Rigidbody>() is null && child.gameObject.activeSelf)
+                CopyMeshes(part, child, ghostPart);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_root is not null && _root.IsAlive)
+            Destroy(_root);
+    }
+}

@@ -1,0 +1,15 @@
+using System.Numerics;
+using Kelvado.Engine;
+
+namespace Kelvado.Game;
+
+public static partial class GamePlaySceneBuilder
+{
+    /// <summary>The split label under the progress bar, hidden until a checkpoint is passed.</summary>
+    private static void BuildSplitLabel(GameManager gm, Transform canvas)
+    {
+        var label = Label("Split", canvas, UiAnchor.Top, new Vector2(0f, -150f), new Vector2(760f, 64f), "", 44, TextAnchor.MiddleCenter, bold: true);
+        label.gameObject.SetActive(false);
+        gm.splitText = label;
+    }
+}
