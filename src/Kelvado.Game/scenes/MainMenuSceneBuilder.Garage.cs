@@ -139,7 +139,7 @@ public static partial class MainMenuSceneBuilder
         menu.garragePanel = panel;
         var t = panel.transform;
         Dispatch(menu, "GarrageBack", t, UiAnchor.TopLeft, new Vector2(40f, -40f), new Vector2(260f, 110f), UiIcon.ArrowLeft, ButtonColour, "Back");
-        Label("Title", t, UiAnchor.TopLeft, new Vector2(330f, -40f), new Vector2(500f, 110f), "GARAGE", 70, TextAnchor.MiddleLeft, bold: true);
+        Label("Title", t, UiAnchor.TopLeft, new Vector2(46f, -165f), new Vector2(500f, 80f), "GARAGE", 60, TextAnchor.MiddleLeft, bold: true);
         Label("Hint", t, UiAnchor.Bottom, new Vector2(0f, 330f), new Vector2(900f, 50f), "Drag to look around the bike", 34).color = Muted;
 
         Dispatch(menu, "Prev", t, UiAnchor.Left, new Vector2(60f, 40f), new Vector2(150f, 220f), UiIcon.ArrowLeft, ButtonColour);

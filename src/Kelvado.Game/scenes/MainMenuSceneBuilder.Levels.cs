@@ -87,7 +87,8 @@ public static partial class MainMenuSceneBuilder
 
     private static void BuildLevelSelection(MainMenu menu, Transform canvas, MapParts map)
     {
-        var panel = Screen("LevelSelectionPanel", canvas, shown: false);
+        // Not framed itself: its two views stretch over the whole window (the list's dim reaches every edge) and frame their own content.
+        var panel = Screen("LevelSelectionPanel", canvas, shown: false, framed: false);
         menu.LevelSelectionPanel = panel;
 
         var list = Screen("LevelList", panel.transform, shown: true, Backdrop);
@@ -95,7 +96,7 @@ public static partial class MainMenuSceneBuilder
         var t = list.transform;
         var selection = list.AddComponent<LevelSelection>();
         BackButton(t, "LevelBack", menu.back_operation);
-        var garage = MenuButton("LevelSelectionBack", t, UiAnchor.TopLeft, new Vector2(320f, -40f), new Vector2(300f, 110f), UiIcon.Home, ButtonColour, "Garage");
+        var garage = MenuButton("LevelSelectionBack", t, UiAnchor.TopLeft, new Vector2(316f, -40f), new Vector2(270f, 110f), UiIcon.Home, ButtonColour, "Garage");
         garage.onClick.AddListener(() =>
         {
             panel.SetActive(false);
@@ -126,7 +127,10 @@ public static partial class MainMenuSceneBuilder
                     break;
                 var col = k % Columns;
                 var row = k / Columns;
-                var position = new Vector2(col * (LevelButtonSide + LevelButtonGap), -row * (LevelButtonSide + LevelButtonGap));
+                // A short row (the last page's) is centred.
+                var inRow = Math.Min(Columns, count - (p * perPage + row * Columns));
+                var shift = (Columns - inRow) * (LevelButtonSide + LevelButtonGap) * 0.5f;
+                var position = new Vector2(shift + col * (LevelButtonSide + LevelButtonGap), -row * (LevelButtonSide + LevelButtonGap));
                 var lockOverlay = LevelTile(page.transform, level, position, selection);
                 if (lockOverlay is not null)
                     locks[level - 2] = lockOverlay;
