@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kelvado.Game;
 
 namespace Kelvado.Solver;
@@ -11,23 +10,7 @@ public static class FreshProcessState
 {
     public static void Apply()
     {
-        GameManager.instance = null;
-        LevelRun.Current = null;
-        GameManager.currentTimer = 0f;
-        GameManager.star = 3;
-        GameManager.isRespawn = false;
-        GameManager.lastPointPosition = Vector3.Zero;
-        GameManager.ischance = 2;
-        GameManager.isForceFullyPurchasing = false;
-        GameManager.jungleFreeRevive = 0;
-        Checkpoint.lastCheckPoint = 0;
-        Motorcycle_Controller.crash = false;
-        Motorcycle_Controller.crashed = false;
+        CrossSceneState.ResetToProcessStart();
         BodyTrigger.finish = false;
-        SettingManagment.ins = null;
-        MainMenu.musiconoff = true;
-        MainMenu.soundonoff = true;
-        disableTutorial.is3rdLevelTut = false;
-        LevelReport.Start(null);
     }
 }

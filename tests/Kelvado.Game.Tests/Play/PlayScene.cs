@@ -117,24 +117,8 @@ internal sealed class PlayScene : IDisposable
 
     public static void ResetStatics()
     {
-        GameManager.instance = null;
-        LevelRun.Current = null;
-        GameManager.currentTimer = 0f;
-        GameManager.star = 3;
-        GameManager.isRespawn = false;
-        GameManager.lastPointPosition = Vector3.Zero;
-        GameManager.ischance = 2;
-        GameManager.isForceFullyPurchasing = false;
-        GameManager.jungleFreeRevive = 0;
-        Checkpoint.lastCheckPoint = 0;
-        Motorcycle_Controller.crash = false;
-        Motorcycle_Controller.crashed = false;
-        SettingManagment.ins = null;
+        CrossSceneState.ResetToProcessStart();
         KeyBindings.Forget();
-        MainMenu.musiconoff = true;
-        MainMenu.soundonoff = true;
-        disableTutorial.is3rdLevelTut = false;
-        LevelReport.Start(null);
         Services.ServicesScene.ResetStatics();
     }
 
