@@ -41,6 +41,22 @@ public sealed class JungleRideTests
     }
 
     [Theory]
+    [InlineData(21, 3)]
+    [InlineData(29, 5)]
+    public void A_continue_stands_the_bike_two_metres_past_its_checkpoint_and_that_checkpoint_stops_triggering(int level, int passed)
+    {
+        using var play = RideFrom(level, passed);
+        play.Release(KeyCode.UpArrow);
+        play.Frames(2);
+        var checkpoints = GameObject.Find($"Level{level}(Clone)")!.transform.GetChild(0);
+        var cp = checkpoints.GetChild(passed - 1);
+        Assert.Equal(cp.position.X + 2f, X(), 1);
+        Assert.False(cp.GetComponent<BoxCollider>()!.enabled);
+        if (passed > 1)
+            Assert.True(checkpoints.GetChild(passed - 2).GetComponent<BoxCollider>()!.enabled);
+    }
+
+    [Theory]
     [InlineData(22, 3)]
     [InlineData(23, 2)]
     [InlineData(26, 2)]
