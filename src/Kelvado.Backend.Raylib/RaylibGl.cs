@@ -3,9 +3,10 @@ using System.Runtime.InteropServices;
 namespace Kelvado.Backend.Raylib;
 
 /// <summary>
-/// The few OpenGL calls rlgl does not wrap (multisampled renderbuffers, depth-compare sampling, a query), taken
-/// from the function pointers the native raylib library loaded for its own context and exports. Each is null when
-/// the library does not export it or the driver did not provide it; callers then fall back.
+/// The few OpenGL calls rlgl does not wrap (multisampled renderbuffers, a resolving blit, depth-compare sampling,
+/// a query), called through the function pointers the native raylib library loads for its own context and
+/// exports. The pointers are read at each call: closing the window unloads the GL library, and the next window
+/// loads it again, maybe elsewhere. A call whose pointer is missing is skipped (the Has… checks say so first).
 /// </summary>
 internal static unsafe class RaylibGl
 {
@@ -29,39 +30,25 @@ internal static unsafe class RaylibGl
     public const int ColorAttachment0 = 0x8CE0;
     public const int DepthAttachment = 0x8D00;
 
-    private static bool s_loaded;
-    private static delegate* unmanaged<int, uint*, void> s_genRenderbuffers;
-    private static delegate* unmanaged<int, uint*, void> s_deleteRenderbuffers;
-    private static delegate* unmanaged<int, uint, void> s_bindRenderbuffer;
-    private static delegate* unmanaged<int, int, int, int, int, void> s_renderbufferStorageMultisample;
-    private static delegate* unmanaged<int, int*, void> s_getIntegerv;
-    private static delegate* unmanaged<int, int, int, uint, void> s_framebufferRenderbuffer;
-    private static delegate* unmanaged<int, uint, void> s_bindFramebuffer;
-    private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> s_blitFramebuffer;
-    private static delegate* unmanaged<int, uint, void> s_bindTexture;
-    private static delegate* unmanaged<int, int, int, void> s_texParameteri;
+    private static bool s_found;
+    private static nint* s_genRenderbuffers;
+    private static nint* s_deleteRenderbuffers;
+    private static nint* s_bindRenderbuffer;
+    private static nint* s_renderbufferStorageMultisample;
+    private static nint* s_getIntegerv;
+    private static nint* s_framebufferRenderbuffer;
+    private static nint* s_bindFramebuffer;
+    private static nint* s_blitFramebuffer;
+    private static nint* s_bindTexture;
+    private static nint* s_texParameteri;
 
-    /// <summary>Whether multisampled renderbuffers can be made (a context exists and the driver has them).</summary>
+    /// <summary>Whether multisampled renderbuffers can be made and resolved (a context exists and the driver has them).</summary>
     public static bool HasMultisample
-    {
-        get
-        {
-            Load();
-            return s_genRenderbuffers != null && s_deleteRenderbuffers != null && s_bindRenderbuffer != null
-                && s_renderbufferStorageMultisample != null && s_getIntegerv != null && s_framebufferRenderbuffer != null
-                && s_bindFramebuffer != null && s_blitFramebuffer != null;
-        }
-    }
+        => Find() && Has(s_genRenderbuffers) && Has(s_deleteRenderbuffers) && Has(s_bindRenderbuffer) && Has(s_renderbufferStorageMultisample)
+            && Has(s_getIntegerv) && Has(s_framebufferRenderbuffer) && Has(s_bindFramebuffer) && Has(s_blitFramebuffer);
 
     /// <summary>Whether a depth texture can be switched to hardware depth comparison.</summary>
-    public static bool HasDepthCompare
-    {
-        get
-        {
-            Load();
-            return s_bindTexture != null && s_texParameteri != null;
-        }
-    }
+    public static bool HasDepthCompare => Find() && Has(s_bindTexture) && Has(s_texParameteri);
 
     /// <summary>The driver's largest multisample count (0 when it cannot be asked).</summary>
     public static int GetMaxSamples()
@@ -69,7 +56,7 @@ internal static unsafe class RaylibGl
         if (!HasMultisample)
             return 0;
         var n = 0;
-        s_getIntegerv(MaxSamples, &n);
+        ((delegate* unmanaged<int, int*, void>)*s_getIntegerv)(MaxSamples, &n);
         return n;
     }
 
@@ -79,12 +66,13 @@ internal static unsafe class RaylibGl
         if (!HasMultisample)
             return 0;
         uint id = 0;
-        s_genRenderbuffers(1, &id);
+        ((delegate* unmanaged<int, uint*, void>)*s_genRenderbuffers)(1, &id);
         if (id == 0)
             return 0;
-        s_bindRenderbuffer(Renderbuffer, id);
-        s_renderbufferStorageMultisample(Renderbuffer, samples, format, width, height);
-        s_bindRenderbuffer(Renderbuffer, 0);
+        var bind = (delegate* unmanaged<int, uint, void>)*s_bindRenderbuffer;
+        bind(Renderbuffer, id);
+        ((delegate* unmanaged<int, int, int, int, int, void>)*s_renderbufferStorageMultisample)(Renderbuffer, samples, format, width, height);
+        bind(Renderbuffer, 0);
         return id;
     }
 
@@ -93,10 +81,12 @@ internal static unsafe class RaylibGl
     {
         if (!HasMultisample)
             return;
-        s_bindFramebuffer(Framebuffer, fbo);
-        s_framebufferRenderbuffer(Framebuffer, ColorAttachment0, Renderbuffer, color);
-        s_framebufferRenderbuffer(Framebuffer, DepthAttachment, Renderbuffer, depth);
-        s_bindFramebuffer(Framebuffer, 0);
+        var bind = (delegate* unmanaged<int, uint, void>)*s_bindFramebuffer;
+        var attach = (delegate* unmanaged<int, int, int, uint, void>)*s_framebufferRenderbuffer;
+        bind(Framebuffer, fbo);
+        attach(Framebuffer, ColorAttachment0, Renderbuffer, color);
+        attach(Framebuffer, DepthAttachment, Renderbuffer, depth);
+        bind(Framebuffer, 0);
     }
 
     /// <summary>Copies the colour of framebuffer <paramref name="source"/> into the window (averaging its samples); leaves the window bound.</summary>
@@ -104,16 +94,17 @@ internal static unsafe class RaylibGl
     {
         if (!HasMultisample)
             return;
-        s_bindFramebuffer(ReadFramebuffer, source);
-        s_bindFramebuffer(DrawFramebuffer, 0);
-        s_blitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
-        s_bindFramebuffer(Framebuffer, 0);
+        var bind = (delegate* unmanaged<int, uint, void>)*s_bindFramebuffer;
+        bind(ReadFramebuffer, source);
+        bind(DrawFramebuffer, 0);
+        ((delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)*s_blitFramebuffer)(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
+        bind(Framebuffer, 0);
     }
 
     public static void DeleteRenderbuffer(uint id)
     {
         if (id != 0 && HasMultisample)
-            s_deleteRenderbuffers(1, &id);
+            ((delegate* unmanaged<int, uint*, void>)*s_deleteRenderbuffers)(1, &id);
     }
 
     /// <summary>Makes depth texture <paramref name="texture"/> compare on lookup with linear filtering (four-texel PCF in one tap).</summary>
@@ -121,34 +112,38 @@ internal static unsafe class RaylibGl
     {
         if (!HasDepthCompare)
             return;
-        s_bindTexture(Texture2D, texture);
-        s_texParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
-        s_texParameteri(Texture2D, TextureCompareFunc, Lequal);
-        s_texParameteri(Texture2D, TextureMinFilter, Linear);
-        s_texParameteri(Texture2D, TextureMagFilter, Linear);
-        s_bindTexture(Texture2D, 0);
+        var bind = (delegate* unmanaged<int, uint, void>)*s_bindTexture;
+        var set = (delegate* unmanaged<int, int, int, void>)*s_texParameteri;
+        bind(Texture2D, texture);
+        set(Texture2D, TextureCompareMode, CompareRefToTexture);
+        set(Texture2D, TextureCompareFunc, Lequal);
+        set(Texture2D, TextureMinFilter, Linear);
+        set(Texture2D, TextureMagFilter, Linear);
+        bind(Texture2D, 0);
     }
 
-    private static void Load()
-    {
-        if (s_loaded)
-            return;
-        s_loaded = true;
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var lib))
-            return;
-        s_genRenderbuffers = (delegate* unmanaged<int, uint*, void>)Pointer(lib, "glad_glGenRenderbuffers");
-        s_deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)Pointer(lib, "glad_glDeleteRenderbuffers");
-        s_bindRenderbuffer = (delegate* unmanaged<int, uint, void>)Pointer(lib, "glad_glBindRenderbuffer");
-        s_renderbufferStorageMultisample = (delegate* unmanaged<int, int, int, int, int, void>)Pointer(lib, "glad_glRenderbufferStorageMultisample");
-        s_getIntegerv = (delegate* unmanaged<int, int*, void>)Pointer(lib, "glad_glGetIntegerv");
-        s_framebufferRenderbuffer = (delegate* unmanaged<int, int, int, uint, void>)Pointer(lib, "glad_glFramebufferRenderbuffer");
-        s_bindFramebuffer = (delegate* unmanaged<int, uint, void>)Pointer(lib, "glad_glBindFramebuffer");
-        s_blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Pointer(lib, "glad_glBlitFramebuffer");
-        s_bindTexture = (delegate* unmanaged<int, uint, void>)Pointer(lib, "glad_glBindTexture");
-        s_texParameteri = (delegate* unmanaged<int, int, int, void>)Pointer(lib, "glad_glTexParameteri");
-    }
+    private static bool Has(nint* variable) => variable != null && *variable != 0;
 
     // glad keeps each entry point in an exported variable: the export is the variable's address, not the function's.
-    private static nint Pointer(nint lib, string name)
-        => NativeLibrary.TryGetExport(lib, name, out var variable) ? *(nint*)variable : 0;
+    private static bool Find()
+    {
+        if (s_found)
+            return true;
+        s_found = true;
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var lib))
+            return true;
+        s_genRenderbuffers = Variable(lib, "glad_glGenRenderbuffers");
+        s_deleteRenderbuffers = Variable(lib, "glad_glDeleteRenderbuffers");
+        s_bindRenderbuffer = Variable(lib, "glad_glBindRenderbuffer");
+        s_renderbufferStorageMultisample = Variable(lib, "glad_glRenderbufferStorageMultisample");
+        s_getIntegerv = Variable(lib, "glad_glGetIntegerv");
+        s_framebufferRenderbuffer = Variable(lib, "glad_glFramebufferRenderbuffer");
+        s_bindFramebuffer = Variable(lib, "glad_glBindFramebuffer");
+        s_blitFramebuffer = Variable(lib, "glad_glBlitFramebuffer");
+        s_bindTexture = Variable(lib, "glad_glBindTexture");
+        s_texParameteri = Variable(lib, "glad_glTexParameteri");
+        return true;
+    }
+
+    private static nint* Variable(nint lib, string name) => NativeLibrary.TryGetExport(lib, name, out var v) ? (nint*)v : null;
 }

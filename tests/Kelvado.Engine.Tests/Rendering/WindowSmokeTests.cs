@@ -23,7 +23,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
-    public void A_lit_scene_renders_to_the_window_at_each_quality_level_and_into_a_photo_target()
+    public void A_lit_scene_renders_to_the_window_and_into_a_photo_target()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -82,13 +82,23 @@ public sealed class WindowSmokeTests : IDisposable
         var top = image.Rgb(512, 2);
         var bottom = image.Rgb(512, 573);
         Assert.True(top.B > top.R && bottom.R > bottom.B, $"photo top {top}, bottom {bottom}");
+    }
 
-        // Each quality level multisamples the frame at its own count (as far as the driver goes), switched while
-        // the game runs: the multisampled view is made, dropped and made again. (One window per process: the
-        // backend's caches outlive a closed window, so this stays in the same test.)
+    [Fact]
+    public void Each_quality_level_draws_the_scene_with_its_own_multisampling()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            _output.WriteLine("skipped: no DISPLAY; run the tests under xvfb-run to draw in a window");
+            return;
+        }
         var before = QualitySettings.GetQualityLevel();
         try
         {
+            using var backend = new RaylibBackend(new RaylibOptions(640, 360, "Kelvado smoke test", VSync: false, Hidden: true));
+            using var runtime = new Runtime(backend);
+            var cam = BuildScene(out var box);
+            // Up and down again: the multisampled view is made, dropped and made again while the game runs.
             foreach (var level in new[] { 5, 0, 2, 4, 1, 3 })
             {
                 QualitySettings.SetQualityLevel(level);
@@ -99,12 +109,12 @@ public sealed class WindowSmokeTests : IDisposable
                     Assert.Equal(0, samples);
                 else
                     Assert.InRange(samples, 2, Math.Max(asked, 4));
-                var levelPath = Path.Combine(_dir, $"quality-{level}.png");
-                Assert.True(backend.Graphics.SaveScreenshot(levelPath));
-                var levelShot = PngReader.Read(File.ReadAllBytes(levelPath));
-                Assert.Equal(640, levelShot.Width);
-                Assert.Equal(360, levelShot.Height);
-                AssertSkyAndBox(levelShot, cam, box);
+                var shotPath = Path.Combine(_dir, $"quality-{level}.png");
+                Assert.True(backend.Graphics.SaveScreenshot(shotPath));
+                var shot = PngReader.Read(File.ReadAllBytes(shotPath));
+                Assert.Equal(640, shot.Width);
+                Assert.Equal(360, shot.Height);
+                AssertSkyAndBox(shot, cam, box);
             }
         }
         finally
