@@ -27,5 +27,6 @@ public static class CrossSceneState
         MainMenu.soundonoff = true;
         disableTutorial.is3rdLevelTut = false;
         LevelReport.Start(null);
+        WatchRun.Forget();
     }
 }

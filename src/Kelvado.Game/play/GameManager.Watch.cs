@@ -22,6 +22,7 @@ public partial class GameManager
             return false;
         if (LevelReport.Outcome == LevelReport.OutcomeNone)
             RecordOutcome(outcome);
+        Log.Info($"watch: level {L}: the watched run ended ({outcome}) at {currentTimer:0.00} s");
         StopBikeEngineSound();
         watchPlayback?.Finished();
         return true;

@@ -7,8 +7,9 @@ namespace Kelvado.Game;
 /// Rides the level's ghost beside the player: a translucent copy of the bike's and the rider's meshes, moved each
 /// fixed step to the poses the best run recorded at that step, from the start of the clock on. It has no bodies and no
 /// colliders and changes nothing in the run. Each part is drawn between the recorded poses of the step the clock is
-/// in (<see cref="GhostPose"/>), as the bike's bodies are. Off when the "Ghost" setting is, on a continued run (which
-/// does not start where the ghost does), and while a run is watched (the watched bike is the ghost itself).
+/// in (<see cref="GhostPose"/>), as the bike's bodies are. None on a continued run (which
+/// does not start where the ghost does) and while a run is watched (the watched bike is the ghost itself); hidden, but
+/// still in step with the run, while the "Ghost" setting is off.
 /// </summary>
 public sealed class GhostRider : MonoBehaviour
 {
@@ -34,6 +35,16 @@ public sealed class GhostRider : MonoBehaviour
     /// <summary>The ghost's objects (its root "Ghost"); null when there is none.</summary>
     public GameObject? Root => _root;
 
+    /// <summary>True while the ghost is seen (it rides and the "Ghost" setting is on).</summary>
+    public bool IsShown => _root is not null && _root.IsAlive && _root.activeSelf;
+
+    /// <summary>Shows or hides the ghost (the "Ghost" setting); it keeps riding its run while hidden.</summary>
+    public void Show(bool shown)
+    {
+        if (_root is not null && _root.IsAlive && _root.activeSelf != shown)
+            _root.SetActive(shown);
+    }
+
     protected override void FixedUpdate()
     {
         var gm = gameManager;
@@ -45,11 +56,15 @@ public sealed class GhostRider : MonoBehaviour
             if (bike is null || !bike.IsAlive)
                 return;
             _looked = true;
-            if (!Prefs.Ghost || GameManager.isRespawn || WatchRun.IsWatching)
+            if (GameManager.isRespawn || WatchRun.IsWatching)
                 return;
             _run = GhostStore.Load(gm.RunLevel);
             if (_run is not null)
+            {
                 Build(bike.transform, _run);
+                // Kept in step while hidden, so the pause panel's switch can bring it back where the run has got to.
+                Show(Prefs.Ghost);
+            }
             _step = 0;
             // The recording began at the first step with the clock running: if that is this one, the ghost sets off now.
             _started = !gm.isCompleted;

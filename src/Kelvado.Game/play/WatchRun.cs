@@ -124,6 +124,14 @@ public static class WatchRun
         ResetRunState();
     }
 
+    /// <summary>No watch and no arrival pending, as a new process starts.</summary>
+    public static void Forget()
+    {
+        Script = null;
+        FrameClock = [];
+        PendingArrival = null;
+    }
+
     // The watched run starts as a fresh ride does, and leaves no clock or checkpoint behind for the next one.
     private static void ResetRunState()
     {

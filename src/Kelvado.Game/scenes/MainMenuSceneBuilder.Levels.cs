@@ -179,7 +179,7 @@ public static partial class MainMenuSceneBuilder
         tile.stars = stars;
         tile.bestText = Label("Best", button.transform, UiAnchor.Top, new Vector2(0f, -126f), new Vector2(LevelButtonSide, 34f), "", 28, TextAnchor.MiddleCenter);
         // "Watch" the level's best run, in the tile's top right corner (over its lock, which hides it).
-        var watch = MenuButton("Watch" + number, button.transform, UiAnchor.TopRight, new Vector2(-8f, -8f), new Vector2(64f, 64f), UiIcon.Video, Accent, null, 18f);
+        var watch = MenuButton("Watch" + number, button.transform, UiAnchor.TopRight, new Vector2(-6f, -6f), new Vector2(56f, 56f), UiIcon.Video, Accent, null, 16f);
         watch.onClick.AddListener(() => menu.WatchLevel(level, WatchOrigin.LevelList));
         watch.gameObject.SetActive(false);
         tile.watchButton = watch.gameObject;
