@@ -2,6 +2,7 @@ using System.Numerics;
 using Kelvado.Engine;
 using Kelvado.Game;
 using Kelvado.Game.Tests.App;
+using Kelvado.Game.Tests.Frontend;
 using Kelvado.TestSupport;
 
 namespace Kelvado.Game.Tests.Play;
@@ -187,5 +188,63 @@ public sealed class WatchPlaybackTests
         // Without a run to watch, the press does nothing.
         Assert.False(WatchRun.Begin(4, WatchOrigin.Results));
         Assert.False(WatchRun.IsWatching);
+    }
+}
+
+[Collection("Engine")]
+public sealed class WatchFromTheMenuTests
+{
+    [Fact]
+    public void A_level_tile_offers_watch_only_with_a_kept_best_run_and_coming_back_opens_the_list_on_its_page()
+    {
+        using var m = new MenuScene(prepare: () =>
+        {
+            Prefs.Levels = 12;
+            var run = new GhostRun(12, 1, GhostStore.LevelHash(12), ["Frame"]) { Time = 20f };
+            run.AddStep([Vector3.Zero], [Quaternion.Identity]);
+            GhostStore.Save(run, [new ReplayEvent(0, true, KeyCode.UpArrow, null)], 10);
+        });
+        var menu = MainMenu.Instance!;
+        menu.openlevelPanel();
+        m.Frame();
+        Assert.False(menu.levelPanel[0]!.transform.Find("Level1/Watch1")!.gameObject.activeSelf);
+        menu.nextLevel();
+        m.Frame();
+        var watch = menu.levelPanel[1]!.transform.Find("Level12/Watch12")!;
+        Assert.True(watch.gameObject.activeSelf);
+
+        m.Press("Watch12");
+        m.Frames(2);
+        Assert.True(WatchRun.IsWatching);
+        Assert.Equal(GamePlaySceneBuilder.SceneName, SceneManager.GetActiveScene().name);
+        Assert.Equal(12, MainMenu.CurrentLevel);
+        Assert.Equal(1, MainMenu.CurrentBike);
+
+        // The watch ends (Escape in the level): the menu opens the list on the page of level 12.
+        WatchRun.Leave();
+        m.Frames(2);
+        menu = MainMenu.Instance!;
+        Assert.True(menu.levelListView!.activeInHierarchy);
+        Assert.Equal(1, menu.levePanelIndex);
+        Assert.Null(WatchRun.PendingArrival);
+    }
+
+    [Fact]
+    public void The_settings_ghost_switch_stores_the_setting_and_shows_it_with_its_tick()
+    {
+        using var m = new MenuScene(prepare: () => Prefs.Ghost = false);
+        var menu = MainMenu.Instance!;
+        var ghost = menu.SettingPanel!.GetComponentInChildren<GhostSwitch>(includeInactive: true)!;
+        menu.buttonsargs("Setting");
+        m.Frame();
+        Assert.False(ghost.tick!.activeSelf);
+        m.Press("GhostSwitch");
+        m.Frame();
+        Assert.True(Prefs.Ghost);
+        Assert.True(ghost.tick.activeSelf);
+        m.Press("GhostSwitch");
+        m.Frame();
+        Assert.False(Prefs.Ghost);
+        Assert.Equal(0, PlayerPrefs.GetInt(Prefs.GhostKey, 1));
     }
 }
