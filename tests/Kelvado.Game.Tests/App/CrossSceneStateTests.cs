@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using System.Runtime.Loader;
 using Kelvado.Engine;
 
 namespace Kelvado.Game.Tests.App;
@@ -9,26 +8,13 @@ namespace Kelvado.Game.Tests.App;
 /// <summary>
 /// The game's statics that outlive a scene (instances of the scene contract, the level run's timer and counters,
 /// loaded bindings, the services' clients) go back to what a new process has when the executable runs again in the
-/// same process (the solver, the tests). What a new process has is read from a second, untouched copy of the game's
-/// assembly, so a static added later is checked without a list to keep up.
+/// same process (the solver, the tests). What a new process has is what the statics held when this test assembly
+/// was loaded, before any test ran (<see cref="FreshStatics"/>), so a static added later is checked without a list
+/// to keep up.
 /// </summary>
 [Collection("Engine")]
 public sealed class CrossSceneStateTests : IDisposable
 {
-    /// <summary>
-    /// Statics that may keep their value from one run to the next, each with its reason. Everything else of the
-    /// game that can change after the type's initialiser is cross-scene state and must be reset.
-    /// </summary>
-    private static readonly Dictionary<string, string> s_kept = new(StringComparer.Ordinal)
-    {
-        ["BikeBuilder.s_templates"] = "dormant bike templates built from code, the same in every run",
-        ["LevelLibrary.s_templates"] = "dormant level templates of the process-wide content folder",
-        ["LevelLibrary.s_problems"] = "why a level of the process-wide content folder was refused (with the templates)",
-        ["GameSettings.s_current"] = "set by every run from its settings file before anything reads it",
-        ["GameOptions.<Current>k__BackingField"] = "set by every run from its command line",
-        ["VelmoFCM.isDevelopmentBuild"] = "a build setting (on in debug builds) that only tests change, and put back",
-    };
-
     private readonly AppRun _app = new();
 
     public void Dispose()
@@ -43,11 +29,11 @@ public sealed class CrossSceneStateTests : IDisposable
         var replay = Path.Combine(ContentLoader.FindContentRoot(), "replays", "level-01-crash.replay");
         Assert.Equal(0, _app.Run(["--headless", "--fixed-dt", "0.02", "--level", "1", "--replay", replay, "--report", _app.PathOf("r.json")]));
         Assert.Equal("fail", _app.ReadReport("r.json").GetProperty("outcome").GetString());
-        var fresh = FreshValues();
+        var fresh = FreshStatics.Values;
         Assert.Contains(Differences(fresh), d => d.StartsWith("GameManager.currentTimer", StringComparison.Ordinal));
         // And what this level left alone, as another run might leave it.
-        foreach (var field in CheckedStatics(typeof(GameManager).Assembly))
-            Change(field, fresh[Key(field)]);
+        foreach (var field in FreshStatics.Checked(typeof(GameManager).Assembly))
+            Change(field, fresh[FreshStatics.Key(field)]);
 
         CrossSceneState.ResetToProcessStart();
 
@@ -68,60 +54,18 @@ public sealed class CrossSceneStateTests : IDisposable
     }
 
     /// <summary>"Type.field = now (new process: fresh)" for every checked static whose value is not the new process's.</summary>
-    private static List<string> Differences(Dictionary<string, object?> fresh)
+    private static List<string> Differences(IReadOnlyDictionary<string, object?> fresh)
     {
         var differences = new List<string>();
-        foreach (var field in CheckedStatics(typeof(GameManager).Assembly))
+        foreach (var field in FreshStatics.Checked(typeof(GameManager).Assembly))
         {
-            var key = Key(field);
-            Assert.True(fresh.TryGetValue(key, out var then), $"{key} is missing from the fresh copy");
+            var key = FreshStatics.Key(field);
+            Assert.True(fresh.TryGetValue(key, out var then), $"{key} is missing from the values at the start");
             var now = field.GetValue(null);
             if (!Same(then, now))
                 differences.Add($"{key} = {Describe(now)} (new process: {Describe(then)})");
         }
         return differences;
-    }
-
-    /// <summary>The checked statics of a second copy of the game's assembly, just after their initialisers ran.</summary>
-    private static Dictionary<string, object?> FreshValues()
-    {
-        var context = new AssemblyLoadContext("fresh game", isCollectible: true);
-        try
-        {
-            var copy = context.LoadFromAssemblyPath(typeof(GameManager).Assembly.Location);
-            var values = new Dictionary<string, object?>(StringComparer.Ordinal);
-            foreach (var field in CheckedStatics(copy))
-            {
-                RuntimeHelpers.RunClassConstructor(field.DeclaringType!.TypeHandle);
-                values[Key(field)] = field.GetValue(null);
-            }
-            return values;
-        }
-        finally
-        {
-            context.Unload();
-        }
-    }
-
-    /// <summary>
-    /// The statics a run can change: every field that is neither constant nor read-only, and every read-only
-    /// collection (its contents can change), of the assembly's own types, less the kept ones.
-    /// </summary>
-    private static IEnumerable<FieldInfo> CheckedStatics(Assembly assembly)
-    {
-        foreach (var type in assembly.GetTypes())
-        {
-            if (type.ContainsGenericParameters || type.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false))
-                continue;
-            foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (field.IsLiteral || s_kept.ContainsKey(Key(field)))
-                    continue;
-                if (field.IsInitOnly && !(typeof(ICollection).IsAssignableFrom(field.FieldType) && !field.FieldType.IsArray))
-                    continue;
-                yield return field;
-            }
-        }
     }
 
     /// <summary>Gives a static a value other than <paramref name="fresh"/>, its new-process one, as a run could (collections keep theirs).</summary>
@@ -152,21 +96,17 @@ public sealed class CrossSceneStateTests : IDisposable
             field.SetValue(null, value);
     }
 
-    private static string Key(FieldInfo field) => $"{field.DeclaringType!.Name}.{field.Name}";
 
     private static bool Same(object? fresh, object? now)
     {
         if (fresh is null || now is null)
             return fresh is null && now is null;
-        // Enums and structs of the fresh copy are types of their own: compare what they hold.
-        if (fresh.GetType().IsEnum)
-            return now.GetType().IsEnum && Convert.ToInt64(fresh, System.Globalization.CultureInfo.InvariantCulture) == Convert.ToInt64(now, System.Globalization.CultureInfo.InvariantCulture);
         if (fresh is ICollection a && now is ICollection b)
             return a.Count == b.Count;
         if (fresh.GetType().IsValueType || fresh is string)
-            return fresh.GetType().FullName == now.GetType().FullName && Describe(fresh) == Describe(now);
+            return fresh.Equals(now);
         // Some other object made by the initialiser: a run may swap it for one like it, never for a scene's object.
-        return fresh.GetType().FullName == now.GetType().FullName && now is not EngineObject;
+        return fresh.GetType() == now.GetType() && now is not EngineObject;
     }
 
     private static string Describe(object? value) => value switch
