@@ -28,6 +28,8 @@ internal static class GameHost
         }
         Log.OpenFile(Path.Combine(o.DataDirectory, "kelvado.log"));
         Log.ResetCounters();
+        // An earlier run in this process (tests, tools) leaves the game's cross-scene statics behind.
+        CrossSceneState.ResetToProcessStart();
         try
         {
             return RunOpened(cl, o, stdout, stderr, register);
