@@ -130,6 +130,12 @@ public static class WatchRun
         Script = null;
         FrameClock = [];
         PendingArrival = null;
+        Level = 0;
+        Bike = 0;
+        Time = float.NaN;
+        Origin = default;
+        s_playerLevel = 0;
+        s_playerBike = 0;
     }
 
     // The watched run starts as a fresh ride does, and leaves no clock or checkpoint behind for the next one.
