@@ -42,6 +42,8 @@ public static partial class GamePlaySceneBuilder
             new GameObject("LevelOverview").AddComponent<LevelOverview>().path = overview;
 
         BuildCameraRig(gm);
+        // The ground under and beyond whatever track the level builds.
+        new GameObject("Underground").AddComponent<Underground>();
         gm.splash = ContentLoader.Shared.GetPrefab("Splash");
         BuildSounds(gm, controller.transform);
 
