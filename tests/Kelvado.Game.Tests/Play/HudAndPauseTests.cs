@@ -75,9 +75,10 @@ public sealed class HudAndPauseTests
         var image = play.Gm.controlButton!.image!.sprite;
         play.Gm.Buttonsargs("control");
         Assert.Equal(1, Prefs.Control);
+        // The HUD button shows the scheme in use at once.
+        Assert.Same(play.Gm.button_tilt[1], play.Gm.controlButton.image!.sprite);
         play.Gm.Buttonsargs("control");
         Assert.Equal(0, Prefs.Control);
-        // The HUD button keeps its image until the next level start.
         Assert.Same(image, play.Gm.controlButton.image!.sprite);
     }
 
