@@ -13,8 +13,8 @@ public static partial class ResultPanels
     private const float Inner = 880f;
     private const float StarSide = 150f;
     private const float StarGap = 190f;
-    private const float CoinRowHeight = 50f;
-    private const float CoinRowGap = 6f;
+    private const float CoinRowHeight = 46f;
+    private const float CoinRowGap = 2f;
 
     /// <summary>
     /// Builds "CompletePanel" (hidden) under <paramref name="canvas"/> and sets every field of the results panel on
@@ -94,7 +94,8 @@ public static partial class ResultPanels
         var starCount = Label("StarCount", starRow, UiAnchor.Left, new Vector2(196f, 0f), new Vector2(90f, 48f), "0", 34, TextAnchor.MiddleLeft, bold: true, colour: Gold);
 
         // The total; child 0 of its row is the cash-doubler display, revealed once the balance is updated.
-        var total = GamePlaySceneBuilder.Panel("TotalRow", c, UiAnchor.Top, new Vector2(0f, -742f), new Vector2(Inner, 70f), new Color(1f, 1f, 1f, 0.12f), 38f);
+        // It ends 48 reference pixels above the card's foot, where the splits line runs.
+        var total = GamePlaySceneBuilder.Panel("TotalRow", c, UiAnchor.Top, new Vector2(0f, -712f), new Vector2(Inner, 70f), new Color(1f, 1f, 1f, 0.12f), 38f);
         total.raycastTarget = false;
         var doublerDisplay = GamePlaySceneBuilder.Panel("DoublerDisplay", total.transform, UiAnchor.Center, new Vector2(-30f, 0f), new Vector2(300f, 56f), GamePlaySceneBuilder.Accent, 28f);
         doublerDisplay.raycastTarget = false;
