@@ -266,20 +266,33 @@ public static partial class MainMenuSceneBuilder
     /// <summary>What the map's interface needs of the map's world.</summary>
     private readonly record struct MapParts(GameObject Root, Camera Camera, Transform?[] Markers, Transform Ring);
 
-    /// <summary>Level <paramref name="index"/>'s place on the island: a spiral from the middle outwards, hanging under the island.</summary>
-    private static Vector3 SpiralPoint(int index, int count)
+    /// <summary>
+    /// Level <paramref name="index"/>'s place on the island: a spiral from the middle outwards, hanging under the
+    /// island, its turns <see cref="SpiralRingGap"/> apart, with the levels spread evenly along it (equal steps of arc
+    /// length), so neighbours near the middle stand as far apart as those at the shore.
+    /// </summary>
+    internal static Vector3 SpiralPoint(int index, int count)
     {
-        var f = count <= 1 ? 0f : index / (float)(count - 1);
-        var turns = MathF.Max(1.2f, count / 9f);
-        var angle = f * turns * MathF.Tau;
-        var r = 2.2f + (MapRadius - 3.4f) * f;
+        const float inner = 2.2f;
+        var outer = MapRadius - 3.4f;
+        var b = SpiralRingGap / MathF.Tau; // r = inner + b·θ
+        var end = (outer - inner) / b;
+        var total = inner * end + b * end * end * 0.5f; // arc length, near enough for a spiral this loose
+        var s = count <= 1 ? 0f : total * index / (count - 1);
+        var angle = (-inner + MathF.Sqrt(inner * inner + 2f * b * s)) / b;
+        var r = inner + b * angle;
         return new Vector3(MathF.Cos(angle) * r, -0.4f, MathF.Sin(angle) * r);
     }
+
+    /// <summary>How far apart the spiral's turns lie: more than a level marker across, so markers of two turns never touch.</summary>
+    internal const float SpiralRingGap = 3.1f;
 
     /// <summary>The interface over the map: back, title, the number labels, and the keyboard row (previous, level, next, ride).</summary>
     private static void BuildMapOverlay(MainMenu menu, Transform panel, MapParts parts)
     {
-        var overlay = Screen("LevelMapView", panel, shown: false);
+        // The number labels follow their markers over the whole window (the map's camera fills it), so the view itself
+        // is not framed; its buttons and hint sit in a framed child.
+        var overlay = Screen("LevelMapView", panel, shown: false, framed: false);
         menu.levelMapView = overlay;
         var view = overlay.AddComponent<LevelMapView>();
         view.mapRoot = parts.Root;
@@ -299,6 +312,7 @@ public static partial class MainMenuSceneBuilder
         }
         view.labels = rects;
 
+        t = Screen("MapFrame", overlay.transform, shown: true).transform;
         BackButton(t, "MapBack", menu.back_operation);
 
         var bar = Panel("MapBar", t, UiAnchor.Bottom, new Vector2(0f, 40f), new Vector2(1240f, 170f), PanelColour, 36f);
