@@ -32,6 +32,7 @@ public static class CrossSceneState
         BodyTrigger.finish = false;
         SmoothFollow.ins = null;
         LevelReport.Start(null);
+        WatchRun.Forget();
 
         // The bike.
         Motorcycle_Controller.instance = null;
