@@ -131,7 +131,7 @@ public static partial class MainMenuSceneBuilder
                 var inRow = Math.Min(Columns, count - (p * perPage + row * Columns));
                 var shift = (Columns - inRow) * (LevelButtonSide + LevelButtonGap) * 0.5f;
                 var position = new Vector2(shift + col * (LevelButtonSide + LevelButtonGap), -row * (LevelButtonSide + LevelButtonGap));
-                var lockOverlay = LevelTile(page.transform, level, position, selection);
+                var lockOverlay = LevelTile(page.transform, level, position, selection, menu);
                 if (lockOverlay is not null)
                     locks[level - 2] = lockOverlay;
             }
@@ -159,7 +159,7 @@ public static partial class MainMenuSceneBuilder
     }
 
     /// <summary>A level button: its number, its star record and, from level 2 on, its lock overlay (returned).</summary>
-    private static GameObject? LevelTile(Transform page, int level, Vector2 position, LevelSelection selection)
+    private static GameObject? LevelTile(Transform page, int level, Vector2 position, LevelSelection selection, MainMenu menu)
     {
         var number = level.ToString(CultureInfo.InvariantCulture);
         var button = MenuButton("Level" + number, page, UiAnchor.TopLeft, position, new Vector2(LevelButtonSide, LevelButtonSide), UiIcon.None, ButtonColour, null, 30f);
@@ -178,6 +178,11 @@ public static partial class MainMenuSceneBuilder
         }
         tile.stars = stars;
         tile.bestText = Label("Best", button.transform, UiAnchor.Top, new Vector2(0f, -126f), new Vector2(LevelButtonSide, 34f), "", 28, TextAnchor.MiddleCenter);
+        // "Watch" the level's best run, in the tile's top right corner (over its lock, which hides it).
+        var watch = MenuButton("Watch" + number, button.transform, UiAnchor.TopRight, new Vector2(-6f, -6f), new Vector2(56f, 56f), UiIcon.Video, Accent, null, 16f);
+        watch.onClick.AddListener(() => menu.WatchLevel(level, WatchOrigin.LevelList));
+        watch.gameObject.SetActive(false);
+        tile.watchButton = watch.gameObject;
         if (level == 1)
             return null;
         var overlay = Panel("Lock", button.transform, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, Locked, 30f);
@@ -315,7 +320,7 @@ public static partial class MainMenuSceneBuilder
         t = Screen("MapFrame", overlay.transform, shown: true).transform;
         BackButton(t, "MapBack", menu.back_operation);
 
-        var bar = Panel("MapBar", t, UiAnchor.Bottom, new Vector2(0f, 40f), new Vector2(1240f, 170f), PanelColour, 36f);
+        var bar = Panel("MapBar", t, UiAnchor.Bottom, new Vector2(0f, 40f), new Vector2(1420f, 170f), PanelColour, 36f);
         var b = bar.transform;
         var prev = MenuButton("MapPrev", b, UiAnchor.Left, new Vector2(30f, 0f), new Vector2(130f, 130f), UiIcon.ArrowLeft, ButtonColour);
         prev.onClick.AddListener(view.SelectPrevious);
@@ -331,7 +336,10 @@ public static partial class MainMenuSceneBuilder
         view.selectedStars = stars;
         var next = MenuButton("MapNext", b, UiAnchor.Left, new Vector2(580f, 0f), new Vector2(130f, 130f), UiIcon.ArrowRight, ButtonColour);
         next.onClick.AddListener(view.SelectNext);
-        var ride = MenuButton("MapRide", b, UiAnchor.Right, new Vector2(-30f, 0f), new Vector2(380f, 130f), UiIcon.Play, Accent, "RIDE");
+        var watch = MenuButton("MapWatch", b, UiAnchor.Left, new Vector2(740f, 0f), new Vector2(270f, 130f), UiIcon.Video, ButtonColour, "Watch");
+        watch.onClick.AddListener(() => menu.WatchLevel(view.selected, WatchOrigin.LevelMap));
+        view.watchButton = watch.gameObject;
+        var ride = MenuButton("MapRide", b, UiAnchor.Right, new Vector2(-30f, 0f), new Vector2(350f, 130f), UiIcon.Play, Accent, "RIDE");
         ride.onClick.AddListener(view.RideSelected);
         Navigable(overlay, ride);
         Label("Hint", t, UiAnchor.Bottom, new Vector2(0f, 230f), new Vector2(1200f, 50f), "Drag to turn the map. Click a level to ride it.", 34).color = Muted;
