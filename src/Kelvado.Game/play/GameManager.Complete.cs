@@ -130,13 +130,16 @@ public partial class GameManager
             var bike = Bike();
             if (bike is not null)
                 bike.is_OverrideControls = false;
-            if (IsShown(LevelCompletepanel) || IsShown(LevelFailedPanel))
+            if (IsShown(LevelCompletepanel) || IsShown(LevelFailedPanel) || EndWatchedRun(LevelReport.OutcomeComplete))
                 return;
             Prefs.RaiseLevels(L);
             RecordPersonalBest();
             _resultsOpened = true;
             StopBikeEngineSound();
             SetShown(LevelCompletepanel, true);
+            // The bike has stopped behind the panel: no time-of-impact sweeps (they allocate on every step) until
+            // the level is left (OnDestroy).
+            Physics.continuousCollision = false;
             completePanelScenarios();
             Invoke(nameof(Completedelay), CompletedelaySeconds);
             Invoke(nameof(Cameraget), CameragetSeconds);
@@ -168,7 +171,11 @@ public partial class GameManager
         Invoke(nameof(enableLeftCompleteUI), LeftUiSeconds);
     }
 
-    public void enableLeftCompleteUI() => SetShown(completeLeftUI, true);
+    public void enableLeftCompleteUI()
+    {
+        SetShown(watchButton, WatchRun.Available(L));
+        SetShown(completeLeftUI, true);
+    }
 
     public void enableRightCompleteUI() => SetShown(completeRightUI, true);
 

@@ -84,7 +84,7 @@ public partial class GameManager
     /// </summary>
     public void levelFailed()
     {
-        if (IsShown(LevelCompletepanel) || IsShown(LevelFailedPanel) || isFinished)
+        if (IsShown(LevelCompletepanel) || IsShown(LevelFailedPanel) || isFinished || EndWatchedRun(LevelReport.OutcomeFail))
             return;
         try
         {
@@ -138,7 +138,7 @@ public partial class GameManager
         var bike = Bike();
         if (bike is not null)
             bike.is_OverrideControls = false;
-        if (IsShown(LevelCompletepanel) || IsShown(LevelFailedPanel) || isFinished)
+        if (IsShown(LevelCompletepanel) || IsShown(LevelFailedPanel) || isFinished || EndWatchedRun(LevelReport.OutcomeFail))
             return;
         jungleFreeRevive++;
 

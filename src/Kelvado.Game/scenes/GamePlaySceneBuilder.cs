@@ -64,6 +64,7 @@ public static partial class GamePlaySceneBuilder
         BuildPlaceholders(gm, root);
         BuildAdvertPlaces(gm);
         BuildFade(gm, root);
+        BuildWatchOverlay(gm, root);
 
         // Last: the input wakes after the HUD, and the bike, spawned on the first frame, samples it after the input's update.
         var input = controller.AddComponent<RideInput>();

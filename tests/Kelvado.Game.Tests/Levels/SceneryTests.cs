@@ -52,6 +52,16 @@ public sealed class SceneryTests
     }
 
     [Fact]
+    public void Props_with_no_item_list_are_refused_by_the_check_not_a_crash()
+    {
+        using var rt = new Runtime(new HeadlessBackend());
+        var scenery = new GameObject("Props").AddComponent<Scenery>();
+        scenery.kind = "tree";
+        scenery.items = null!;
+        Assert.Contains("is missing", ContentReport.Check(scenery), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_canopy_backdrop_rises_to_round_crowns_between_notches()
     {
         Assert.Equal(0f, BackgroundHills.Crown(0f), 4);

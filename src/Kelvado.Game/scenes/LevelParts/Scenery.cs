@@ -34,6 +34,11 @@ public class Scenery : MonoBehaviour, IContentChecked
     {
         if (Array.IndexOf(Kinds, kind) < 0)
             report.Fail(nameof(kind), $"unknown kind '{kind}' ({string.Join(", ", Kinds)})");
+        if (items is null)
+        {
+            report.Fail(nameof(items), "is missing (a list of [x, z, scale])");
+            return;
+        }
         report.Between(nameof(items), items.Length, 0, ContentLimits.MaxOutlinePoints, "items");
     }
 
