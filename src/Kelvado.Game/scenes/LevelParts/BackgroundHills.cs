@@ -16,6 +16,12 @@ public class BackgroundHills : MonoBehaviour, IContentChecked
 
     public int seed = 1;
 
+    /// <summary>"rolling" hills, or "mesa": flat-topped buttes with steep sides, as in a canyon country.</summary>
+    public string shape = "rolling";
+
+    /// <summary>The outlines <see cref="shape"/> may name.</summary>
+    public static readonly string[] Shapes = ["rolling", "mesa"];
+
     /// <summary>Colours of the near, middle and far layers.</summary>
     public Color near = new(0.30f, 0.62f, 0.30f);
     public Color middle = new(0.45f, 0.70f, 0.50f);
@@ -32,6 +38,8 @@ public class BackgroundHills : MonoBehaviour, IContentChecked
 
     public void CheckContent(ContentReport report)
     {
+        if (Array.IndexOf(Shapes, shape) < 0)
+            report.Fail(nameof(shape), $"unknown shape '{shape}' ({string.Join(", ", Shapes)})");
         if (!(to - from is > 0f and <= ContentLimits.MaxSpanMetres))
             report.Fail(nameof(to), $"the hills run from {from} to {to}; 'to' must lie beyond 'from' by at most {ContentLimits.MaxSpanMetres} m");
         for (var i = 0; i < 3; i++)
@@ -54,6 +62,17 @@ public class BackgroundHills : MonoBehaviour, IContentChecked
         AddLayer("HillsFar", distances.Z, heights.Z, far, 2);
     }
 
+    /// <summary>
+    /// A rolling profile (about 0 to 1) squeezed into buttes: the low ground stays low, everything above the middle
+    /// becomes a nearly flat top, with a short steep flank between.
+    /// </summary>
+    internal static float Mesa(float wave)
+    {
+        var t = Math.Clamp((wave - 0.46f) / 0.08f, 0f, 1f);
+        var flank = t * t * (3f - 2f * t);
+        return 0.18f + 0.08f * wave + flank * 0.72f;
+    }
+
     private void AddLayer(string layerName, float z, float height, Color color, int index)
     {
         // A far layer must reach further out to fill the wider view at its distance.
@@ -69,7 +88,7 @@ public class BackgroundHills : MonoBehaviour, IContentChecked
             var x = start + i * step;
             var u = x / (18f + z * 0.6f);
             var wave = 0.5f + 0.28f * MathF.Sin(u + phase) + 0.14f * MathF.Sin(u * 2.3f + phase * 1.7f) + 0.08f * MathF.Sin(u * 5.1f + phase * 0.6f);
-            outline[i] = new Vector2(x, baseHeight + height * wave);
+            outline[i] = new Vector2(x, baseHeight + height * (shape == "mesa" ? Mesa(wave) : wave));
         }
         outline[count] = new Vector2(end, baseHeight - 40f);
         outline[count + 1] = new Vector2(start, baseHeight - 40f);

@@ -12,7 +12,13 @@ namespace Kelvado.Game;
 public static class ToolboxAnimations
 {
     /// <summary>The controller names, in the order they are registered.</summary>
-    public static readonly string[] Names = ["SeeSawTilt", "LogJump", "Swing", "Rise", "Sink", "Slide", "Spin", "Fall"];
+    public static readonly string[] Names = ["SeeSawTilt", "LogJump", "Swing", "Rise", "Sink", "Slide", "Spin", "Fall", "HeliCrossing"];
+
+    /// <summary>How far the "HeliCrossing" flight sets its load down from where it lifted off, in metres along x.</summary>
+    public const float HeliCrossingMetres = 60f;
+
+    /// <summary>How long the "HeliCrossing" flight lasts, in seconds.</summary>
+    public const float HeliCrossingSeconds = 10f;
 
     /// <summary>Registers every controller with the asset registry (again, after a registry reset).</summary>
     public static void Register()
@@ -40,6 +46,12 @@ public static class ToolboxAnimations
         "Spin" => Looping(name, 2f, c => c.AddCurve("", "Transform", "localEulerAngles").Key(0f, Vector3.Zero).Key(2f, new Vector3(0f, 0f, -360f))),
         // Something falling 8 m over 1 s.
         "Fall" => Once(name, 1f, c => c.AddCurve("", "Transform", "localPosition.y").Key(0f, 0f).Key(1f, -8f)),
+        // A helicopter ferrying what it carries over a canyon: it idles 1.2 s, climbs 7 m while edging 3 m forward,
+        // cruises 54 m forward at that height, and settles 3 m further on at its starting height, 60 m from where it
+        // lifted off; it stays there.
+        "HeliCrossing" => Once(name, HeliCrossingSeconds, c => c.AddCurve("", "Transform", "localPosition")
+            .Key(0f, Vector3.Zero).Key(1.2f, Vector3.Zero).Key(3f, new Vector3(3f, 7f, 0f))
+            .Key(8f, new Vector3(57f, 7f, 0f)).Key(HeliCrossingSeconds, new Vector3(HeliCrossingMetres, 0f, 0f))),
         _ => throw new ArgumentException($"no toolbox animation named '{name}'", nameof(name)),
     };
 
