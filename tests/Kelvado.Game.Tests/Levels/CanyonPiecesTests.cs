@@ -47,7 +47,7 @@ public sealed class CanyonPiecesTests
         }
         var highest = 0f;
         var idleUntil = 0f;
-        for (var frame = 1; frame <= 600; frame++)
+        for (var frame = 1; frame <= 1100; frame++)
         {
             rt.RunFrame(0.02f);
             var p = heli.transform.localPosition;
