@@ -9,7 +9,9 @@ public static partial class GamePlaySceneBuilder
     /// <summary>
     /// "Main Camera" (tagged "MainCamera"): the rig with a camera of its own, an animator with the bools
     /// "speedIncrease", "breakPressed" and "cam" (and a layer 1), the follow behaviour; child 0 the pivot, whose
-    /// child 0 is the rendering camera with the camera shaker.
+    /// child 0 is the rendering camera with the camera shaker. The pivot has a shaker of its own for the jolt of a
+    /// crash (<see cref="ImpactFeedback"/>): the camera's shaker, which the level's events shake, is switched off
+    /// while the crash view settles.
     /// </summary>
     private static void BuildCameraRig(GameManager gm)
     {
@@ -22,6 +24,7 @@ public static partial class GamePlaySceneBuilder
 
         var pivot = new GameObject("Pivot");
         pivot.transform.SetParent(rig.transform, false);
+        pivot.AddComponent<CameraShaker>();
         var camObject = new GameObject("Camera");
         camObject.transform.SetParent(pivot.transform, false);
         var cam = camObject.AddComponent<Camera>();

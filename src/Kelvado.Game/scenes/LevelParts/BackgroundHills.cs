@@ -6,7 +6,9 @@ namespace Kelvado.Game;
 /// <summary>
 /// Far scenery that gives the side view its depth: three layers of rolling hill silhouettes behind the track, each
 /// further away, taller and paler than the one before, so they slide past at different speeds as the camera moves.
-/// The shapes come from <see cref="seed"/>, so a level always looks the same.
+/// The shapes come from <see cref="seed"/>, so a level always looks the same. The outline is rolling hills, or with
+/// <see cref="shape"/> "canopy" the lumpy top of a forest: rows of rounded tree crowns meeting in notches, or with "mesa"
+/// the flat-topped buttes of a canyon country.
 /// </summary>
 public class BackgroundHills : MonoBehaviour, IContentChecked
 {
@@ -16,11 +18,11 @@ public class BackgroundHills : MonoBehaviour, IContentChecked
 
     public int seed = 1;
 
-    /// <summary>"rolling" hills, or "mesa": flat-topped buttes with steep sides, as in a canyon country.</summary>
-    public string shape = "rolling";
+    /// <summary>"hills" (the default), "canopy" or "mesa": flat-topped buttes with steep sides, as in a canyon country (see <see cref="Shapes"/>).</summary>
+    public string shape = "hills";
 
     /// <summary>The outlines <see cref="shape"/> may name.</summary>
-    public static readonly string[] Shapes = ["rolling", "mesa"];
+    public static readonly string[] Shapes = ["hills", "canopy", "mesa"];
 
     /// <summary>Colours of the near, middle and far layers.</summary>
     public Color near = new(0.30f, 0.62f, 0.30f);
@@ -79,7 +81,7 @@ public class BackgroundHills : MonoBehaviour, IContentChecked
         var margin = z * 1.2f;
         var start = from - margin;
         var end = to + margin;
-        var step = 3f + z * 0.08f;
+        var step = shape == "canopy" ? 0.8f + z * 0.03f : 3f + z * 0.08f;
         var count = (int)MathF.Ceiling((end - start) / step) + 1;
         var outline = new Vector2[count + 2];
         var phase = seed * 1.618f + index * 2.39f;
@@ -88,7 +90,11 @@ public class BackgroundHills : MonoBehaviour, IContentChecked
             var x = start + i * step;
             var u = x / (18f + z * 0.6f);
             var wave = 0.5f + 0.28f * MathF.Sin(u + phase) + 0.14f * MathF.Sin(u * 2.3f + phase * 1.7f) + 0.08f * MathF.Sin(u * 5.1f + phase * 0.6f);
-            outline[i] = new Vector2(x, baseHeight + height * (shape == "mesa" ? Mesa(wave) : wave));
+            if (shape == "canopy")
+                wave = 0.62f * wave + 0.3f * Crown(x / (2.5f + z * 0.12f) + phase);
+            else if (shape == "mesa")
+                wave = Mesa(wave);
+            outline[i] = new Vector2(x, baseHeight + height * wave);
         }
         outline[count] = new Vector2(end, baseHeight - 40f);
         outline[count + 1] = new Vector2(start, baseHeight - 40f);
@@ -98,4 +104,7 @@ public class BackgroundHills : MonoBehaviour, IContentChecked
         layer.transform.localPosition = new Vector3(0f, 0f, z);
         LevelGeometry.AddMesh(layer, outline, 2f, ExtrusionStyle.Of(color, ExtrusionStyle.Darker(color, 0.85f)), layerName);
     }
+
+    /// <summary>A row of rounded crowns: 1 at each crown's top, 0 in the notch between two.</summary>
+    internal static float Crown(float u) => MathF.Sqrt(MathF.Abs(MathF.Sin(u)));
 }
