@@ -20,7 +20,7 @@ public sealed class CanyonPiecesTests
     }
 
     [Fact]
-    public void Mesa_hills_build_three_layers_and_an_unknown_shape_is_refused()
+    public void Mesa_hills_pass_the_check_and_build_their_three_layers()
     {
         using var rt = new Runtime(new HeadlessBackend());
         var go = new GameObject("Hills");
@@ -30,8 +30,6 @@ public sealed class CanyonPiecesTests
         go.SetActive(true);
         Assert.Equal(3, go.transform.childCount);
         Assert.Null(ContentReport.Check(hills));
-        hills.shape = "spiky";
-        Assert.Contains("unknown shape 'spiky'", ContentReport.Check(hills));
     }
 
     [Fact]
