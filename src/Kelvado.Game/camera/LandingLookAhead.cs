@@ -18,8 +18,11 @@ public sealed class LandingLookAhead
     /// <summary>The landing keeps this far in from the side edges of the view (fraction of its half width).</summary>
     public const float ClearSide = 0.2f;
 
-    /// <summary>The bike itself stays this far in from the top and the left edges (fraction of the half view).</summary>
+    /// <summary>The bike itself stays this far in from the left edge (fraction of the half width).</summary>
     public const float BikeMargin = 0.25f;
+
+    /// <summary>The bike's centre rises at most this far above the view's centre (fraction of the half height), below the flip banner.</summary>
+    public const float BikeHigh = 0.25f;
 
     /// <summary>How far the flight is followed, in seconds, and in steps of how long.</summary>
     public const float Horizon = 3f;
@@ -76,10 +79,10 @@ public sealed class LandingLookAhead
         // Landing within reach of the centre: |d.x − s.x| ≤ reachX; bike in view: |s.x| ≤ bikeX.
         var x = Math.Clamp(0f, d.X - reachX, d.X + reachX);
         x = Math.Clamp(x, -bikeX, bikeX);
-        // Landing at least ClearBottom up from the bottom edge: d.y − s.y ≥ −h(1 − 2·ClearBottom); bike below the top margin.
+        // Landing at least ClearBottom up from the bottom edge: d.y − s.y ≥ −h(1 − 2·ClearBottom); the bike no higher than BikeHigh.
         var lowest = -halfHeight * (1f - 2f * ClearBottom);
         var y = MathF.Min(0f, d.Y - lowest);
-        y = MathF.Max(y, -halfHeight * (1f - BikeMargin));
+        y = MathF.Max(y, -halfHeight * BikeHigh);
         return new Vector2(x, y);
     }
 
@@ -91,7 +94,7 @@ public sealed class LandingLookAhead
     public static float Widening(Vector2 offset, float halfWidth, float halfHeight)
     {
         var across = MathF.Abs(offset.X) / MathF.Max(halfWidth * (2f - ClearSide - BikeMargin), 1e-3f);
-        var down = -offset.Y / MathF.Max(halfHeight * (2f - 2f * ClearBottom - BikeMargin), 1e-3f);
+        var down = -offset.Y / MathF.Max(halfHeight * (1f - 2f * ClearBottom + BikeHigh), 1e-3f);
         return MathF.Max(1f, MathF.Max(across, down));
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvado.Engine;
 
 namespace Kelvado.Game;
 
@@ -6,9 +7,9 @@ namespace Kelvado.Game;
 /// Puts the game's cross-scene statics back to the values a new process starts with, for hosts that run the game
 /// more than once in one process (the executable's in-process runs, the level solver, the tests): the instances the
 /// scene contract keeps (they would point at objects of a runtime that has gone), the level run's timer, stars,
-/// checkpoint and crash state, the tutorials' flags, the menu's choices, the loaded key bindings and the publisher
-/// services' clients. Content caches (level and bike templates) are kept: they are the same for every run of the
-/// process. The executable's host calls this before each run.
+/// checkpoint and crash state, the tutorials' flags, the menu's choices and sound switch, the loaded key bindings
+/// and the publisher services' clients. Content caches (level and bike templates) are kept: they are the same for
+/// every run of the process. The executable's host calls this before each run.
 /// </summary>
 public static class CrossSceneState
 {
@@ -62,6 +63,9 @@ public static class CrossSceneState
         MainMenu.bikeindex = 0;
         MainMenu.musiconoff = true;
         MainMenu.soundonoff = true;
+        // The sound switch's side in the engine: a run that ended with the sound off must not start the next one silent.
+        AudioListener.pause = false;
+        AudioListener.volume = 1f;
         PlayScript.ins = null;
         CoinSystem.Instance = null;
         SettingManagment.ins = null;

@@ -34,8 +34,14 @@ public sealed class CrossSceneStateTests : IDisposable
         // And what this level left alone, as another run might leave it.
         foreach (var field in FreshStatics.Checked(typeof(GameManager).Assembly))
             Change(field, fresh[FreshStatics.Key(field)]);
+        // The sound switch turned off, in the engine too.
+        AudioListener.pause = true;
+        AudioListener.volume = 0.25f;
 
         CrossSceneState.ResetToProcessStart();
+
+        Assert.False(AudioListener.pause);
+        Assert.Equal(1f, AudioListener.volume);
 
         var left = Differences(fresh);
         Assert.True(left.Count == 0, "not reset:\n" + string.Join("\n", left));

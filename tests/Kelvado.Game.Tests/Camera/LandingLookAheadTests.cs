@@ -26,11 +26,11 @@ public sealed class LandingLookAheadTests
             Assert.True(v.Y >= LandingLookAhead.ClearBottom - 0.02f, $"the landing sat {v.Y:P0} up the view at {width}x{height}");
             Assert.True(v.Z > 0f);
         }
-        // The bike stayed in view too.
+        // The bike stayed in view too, and low enough to clear the flip banner at the top (the look-ahead eases in).
         foreach (var b in flight.Bike)
         {
             Assert.InRange(b.X, 0.02f, 0.98f);
-            Assert.InRange(b.Y, 0.02f, 0.98f);
+            Assert.InRange(b.Y, 0.02f, 0.5f + LandingLookAhead.BikeHigh * 0.5f + 0.04f);
         }
     }
 
@@ -60,13 +60,14 @@ public sealed class LandingLookAheadTests
     }
 
     // Each row: the landing's offset from the bike, and the shift; the view shows ±20 m each way, so the landing
-    // must lie within 16 m of its centre across and no lower than 7.2 m below it, and the bike within 15 m.
+    // must lie within 16 m of its centre across and no lower than 7.2 m below it; the bike within 15 m across and
+    // no higher than 5 m above it.
     [Theory]
     [InlineData(0f, -1f, 0f, 0f)]       // landing just below the bike: already clear
     [InlineData(8f, -10f, 0f, -2.8f)]   // ahead and below: the view comes down to it
     [InlineData(20f, 0f, 4f, 0f)]       // further ahead: the view moves on by what is missing
     [InlineData(40f, 0f, 15f, 0f)]      // too far: the bike stays in view at the left
-    [InlineData(0f, -30f, 0f, -15f)]    // far below: the bike stays in view at the top
+    [InlineData(0f, -30f, 0f, -5f)]     // far below: the bike stays in view, below the flip banner
     public void The_shift_is_the_least_that_brings_the_landing_into_the_clear(float dx, float dy, float sx, float sy)
     {
         var shift = LandingLookAhead.Shift(new Vector2(10f, 5f), new Vector2(10f + dx, 5f + dy), 20f, 20f);
