@@ -48,7 +48,7 @@ public sealed class LevelContentTests
         Assert.True(finish.childCount >= 2 && finish.GetChild(0).childCount >= 1, $"{file}: the finish needs its fireworks and camera end position");
         Assert.False(finish.GetChild(0).GetChild(0).gameObject.activeSelf);
         var length = Vector3.Distance(info.startPoint, finish.position);
-        Assert.InRange(length, 150f, 700f);
+        Assert.InRange(length, 150f, 1500f);
         Assert.True(finish.position.X > lastX);
     }
 

@@ -6,7 +6,8 @@ namespace Kelvado.Game;
 /// <summary>
 /// Far scenery that gives the side view its depth: three layers of rolling hill silhouettes behind the track, each
 /// further away, taller and paler than the one before, so they slide past at different speeds as the camera moves.
-/// The shapes come from <see cref="seed"/>, so a level always looks the same.
+/// The shapes come from <see cref="seed"/>, so a level always looks the same. With <see cref="shape"/> "skyline" the
+/// layers are the flat-topped blocks of sheds, halls and stacks of a works instead of hills.
 /// </summary>
 public class BackgroundHills : MonoBehaviour, IContentChecked
 {
@@ -15,6 +16,12 @@ public class BackgroundHills : MonoBehaviour, IContentChecked
     public float to = 400f;
 
     public int seed = 1;
+
+    /// <summary>The kinds <see cref="shape"/> may name.</summary>
+    public static readonly string[] Shapes = ["hills", "skyline"];
+
+    /// <summary>"hills" (rolling silhouettes) or "skyline" (blocks of buildings with a few tall stacks).</summary>
+    public string shape = "hills";
 
     /// <summary>Colours of the near, middle and far layers.</summary>
     public Color near = new(0.30f, 0.62f, 0.30f);
@@ -32,6 +39,8 @@ public class BackgroundHills : MonoBehaviour, IContentChecked
 
     public void CheckContent(ContentReport report)
     {
+        if (Array.IndexOf(Shapes, shape) < 0)
+            report.Fail(nameof(shape), $"unknown shape '{shape}' ({string.Join(", ", Shapes)})");
         if (!(to - from is > 0f and <= ContentLimits.MaxSpanMetres))
             report.Fail(nameof(to), $"the hills run from {from} to {to}; 'to' must lie beyond 'from' by at most {ContentLimits.MaxSpanMetres} m");
         for (var i = 0; i < 3; i++)
@@ -60,10 +69,20 @@ public class BackgroundHills : MonoBehaviour, IContentChecked
         var margin = z * 1.2f;
         var start = from - margin;
         var end = to + margin;
+        var phase = seed * 1.618f + index * 2.39f;
+        var outline = shape == "skyline" ? Skyline(start, end, z, height, phase) : Hills(start, end, z, height, phase);
+
+        var layer = new GameObject(layerName);
+        layer.transform.SetParent(transform, false);
+        layer.transform.localPosition = new Vector3(0f, 0f, z);
+        LevelGeometry.AddMesh(layer, outline, 2f, ExtrusionStyle.Of(color, ExtrusionStyle.Darker(color, 0.85f)), layerName);
+    }
+
+    private Vector2[] Hills(float start, float end, float z, float height, float phase)
+    {
         var step = 3f + z * 0.08f;
         var count = (int)MathF.Ceiling((end - start) / step) + 1;
         var outline = new Vector2[count + 2];
-        var phase = seed * 1.618f + index * 2.39f;
         for (var i = 0; i < count; i++)
         {
             var x = start + i * step;
@@ -73,10 +92,33 @@ public class BackgroundHills : MonoBehaviour, IContentChecked
         }
         outline[count] = new Vector2(end, baseHeight - 40f);
         outline[count + 1] = new Vector2(start, baseHeight - 40f);
-
-        var layer = new GameObject(layerName);
-        layer.transform.SetParent(transform, false);
-        layer.transform.localPosition = new Vector3(0f, 0f, z);
-        LevelGeometry.AddMesh(layer, outline, 2f, ExtrusionStyle.Of(color, ExtrusionStyle.Darker(color, 0.85f)), layerName);
+        return outline;
     }
+
+    // Blocks of varying width and height, every few a thin tall stack; the widths and heights follow a fixed
+    // sequence from the phase, so the same seed always builds the same skyline.
+    private Vector2[] Skyline(float start, float end, float z, float height, float phase)
+    {
+        var points = new List<Vector2>();
+        var x = start;
+        var i = 0;
+        while (x < end)
+        {
+            var a = Frac(MathF.Sin((i + 1) * 12.9898f + phase * 78.233f) * 43758.5453f);
+            var b = Frac(MathF.Sin((i + 1) * 39.3468f + phase * 11.135f) * 24634.6345f);
+            var stack = i % 5 == 3;
+            var width = stack ? 1.2f + z * 0.02f : 5f + z * 0.12f + a * (6f + z * 0.1f);
+            var top = baseHeight + height * (stack ? 1.25f + 0.3f * b : 0.25f + 0.65f * b);
+            var right = MathF.Min(x + width, end);
+            points.Add(new Vector2(x, top));
+            points.Add(new Vector2(right, top));
+            x = right;
+            i++;
+        }
+        points.Add(new Vector2(end, baseHeight - 40f));
+        points.Add(new Vector2(start, baseHeight - 40f));
+        return points.ToArray();
+    }
+
+    private static float Frac(float v) => v - MathF.Floor(v);
 }

@@ -4,12 +4,13 @@ using Kelvado.Engine;
 namespace Kelvado.Game;
 
 /// <summary>
-/// Decoration along the track, built from primitives on waking: trees, pines, rocks, cacti, bushes or posts stood on the
+/// Decoration along the track, built from primitives on waking: trees, pines, rocks, cacti, bushes, posts, or the works'
+/// chimneys, tanks, cranes and crates, stood on the
 /// surface of a <see cref="TerrainStrip"/> or a <see cref="Course"/>. Purely visual: nothing here collides.
 /// </summary>
 public class Scenery : MonoBehaviour, IContentChecked
 {
-    /// <summary>"tree", "pine", "rock", "cactus", "bush" or "post".</summary>
+    /// <summary>"tree", "pine", "rock", "cactus", "bush", "post", "chimney", "tank", "crane" or "crate".</summary>
     public string kind = "tree";
 
     /// <summary>One entry per item: x along the track, z (positive is behind the plane of play), scale.</summary>
@@ -25,7 +26,7 @@ public class Scenery : MonoBehaviour, IContentChecked
     public Color second = new(0.45f, 0.28f, 0.15f);
 
     /// <summary>The kinds of item <see cref="kind"/> may name.</summary>
-    public static readonly string[] Kinds = ["tree", "pine", "rock", "cactus", "bush", "post"];
+    public static readonly string[] Kinds = ["tree", "pine", "rock", "cactus", "bush", "post", "chimney", "tank", "crane", "crate"];
 
     public void CheckContent(ContentReport report)
     {
@@ -52,7 +53,7 @@ public class Scenery : MonoBehaviour, IContentChecked
             root.transform.localScale = new Vector3(it.Z <= 0f ? 1f : it.Z);
             if (!Build(root.transform))
             {
-                Log.Error($"Scenery '{name}': unknown kind '{kind}' (tree, pine, rock, cactus, bush, post)");
+                Log.Error($"Scenery '{name}': unknown kind '{kind}' ({string.Join(", ", Kinds)})");
                 return;
             }
         }
@@ -88,6 +89,30 @@ public class Scenery : MonoBehaviour, IContentChecked
             case "post":
                 Part(at, PrimitiveType.Cube, main, new Vector3(0f, 0.6f, 0f), new Vector3(0.15f, 1.2f, 0.15f));
                 Part(at, PrimitiveType.Cube, second, new Vector3(0f, 1.15f, 0f), new Vector3(0.6f, 0.3f, 0.05f));
+                return true;
+            case "chimney":
+                // A brick stack with a banded top (second colour).
+                Part(at, PrimitiveType.Cylinder, main, new Vector3(0f, 5f, 0f), new Vector3(1.2f, 5f, 1.2f));
+                Part(at, PrimitiveType.Cylinder, second, new Vector3(0f, 9.2f, 0f), new Vector3(1.35f, 0.35f, 1.35f));
+                Part(at, PrimitiveType.Cylinder, main * 0.8f, new Vector3(0f, 10.1f, 0f), new Vector3(1.1f, 0.2f, 1.1f));
+                return true;
+            case "tank":
+                // A storage tank: a squat drum under a shallow dome, with a band.
+                Part(at, PrimitiveType.Cylinder, main, new Vector3(0f, 1.8f, 0f), new Vector3(3.6f, 1.8f, 3.6f));
+                Part(at, PrimitiveType.Sphere, main * 0.92f, new Vector3(0f, 3.6f, 0f), new Vector3(3.6f, 1f, 3.6f));
+                Part(at, PrimitiveType.Cylinder, second, new Vector3(0f, 2.6f, 0f), new Vector3(3.7f, 0.12f, 3.7f));
+                return true;
+            case "crane":
+                // A tower crane: a lattice mast (a thin box), the jib and its counterweight.
+                Part(at, PrimitiveType.Cube, main, new Vector3(0f, 5f, 0f), new Vector3(0.6f, 10f, 0.6f));
+                Part(at, PrimitiveType.Cube, main, new Vector3(2.5f, 10.2f, 0f), new Vector3(9f, 0.45f, 0.5f));
+                Part(at, PrimitiveType.Cube, second, new Vector3(-1.6f, 9.7f, 0f), new Vector3(1.2f, 0.9f, 0.8f));
+                Part(at, PrimitiveType.Cube, second, new Vector3(6.2f, 8.6f, 0f), new Vector3(0.12f, 3f, 0.12f));
+                return true;
+            case "crate":
+                // A stack of two shipping crates, the top one turned a little.
+                Part(at, PrimitiveType.Cube, main, new Vector3(0f, 0.6f, 0f), new Vector3(1.8f, 1.2f, 1.2f));
+                Part(at, PrimitiveType.Cube, second, new Vector3(0.2f, 1.65f, 0f), new Vector3(1.3f, 0.9f, 1f)).transform.localEulerAngles = new Vector3(0f, 12f, 0f);
                 return true;
             default:
                 return false;
