@@ -8,8 +8,9 @@ namespace Kelvado.Backend.Raylib;
 
 /// <summary>
 /// Draws each frame into the window: every enabled camera without a target, lowest depth first (sky, lit meshes,
-/// particles), at the quality level's render scale, then the interface on top. Also renders cameras into their
-/// targets on request, reads targets back and captures screenshots.
+/// particles), at the quality level's render scale, then the interface on top, multisampled as the quality level
+/// asks (<see cref="QualitySettings.antiAliasing"/>). Also renders cameras into their targets on request, reads
+/// targets back and captures screenshots.
 /// </summary>
 public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
 {
@@ -17,6 +18,7 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
     private readonly RaylibUiPainter _ui = new();
     private readonly RaylibRenderer _renderer = new();
     private readonly List<Camera> _cameras = new();
+    private readonly RaylibMultisampleTarget _multisample = new();
     private RenderTexture2D _scaled;
     private RenderTexture2D _super;
     private string? _pendingScreenshot;
@@ -30,6 +32,9 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
 
     /// <summary>Draw calls of the 3D view in the last frame (all cameras).</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Samples per pixel of the last frame: 0 without multisampling, else the quality level's count as far as the driver offers it.</summary>
+    public int Samples => _multisample.Samples;
 
     public void RenderFrame(Runtime runtime)
     {
@@ -58,15 +63,21 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
         }
 
         RL.BeginDrawing();
-        if (_cameras.Count == 0)
+        // The quality level's anti-aliasing: the frame is drawn into a multisampled target and averaged into the window.
+        var multisampled = _multisample.Ensure(width, height, QualitySettings.antiAliasing);
+        if (multisampled)
+            _multisample.Bind();
+        if (_cameras.Count == 0 || multisampled)
             RL.ClearBackground(Color.Black);
         if (scaled)
             Blit(_scaled, width, height);
         else
         {
-            DrawCameras(runtime, system, 0, width, height);
+            DrawCameras(runtime, system, _multisample.Id, width, height);
         }
         _ui.Paint(runtime);
+        if (multisampled)
+            _multisample.ResolveToWindow();
         if (_pendingScreenshot is not null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -130,6 +141,7 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
         _disposed = true;
         _ui.Dispose();
         _renderer.Dispose();
+        _multisample.Dispose();
         if (_scaled.Id != 0)
             RL.UnloadRenderTexture(_scaled);
         if (_super.Id != 0)

@@ -59,7 +59,7 @@ internal static class RaylibRenderShaders
         in vec4 fragLightPosition;
 
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform vec3 toSun;
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
@@ -70,7 +70,6 @@ internal static class RaylibRenderShaders
         uniform int doubleSided;
         uniform int opaquePass;
         uniform int shadowsOn;
-        uniform float shadowTexel;
         uniform float shadowBias;
 
         out vec4 finalColor;
@@ -82,15 +81,10 @@ internal static class RaylibRenderShaders
             vec3 p = fragLightPosition.xyz / fragLightPosition.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0)
                 return 1.0;
-            // A small slope-scaled bias on top of the normal offset; four taps soften the edge.
+            // A small slope-scaled bias on top of the normal offset. The map compares in hardware with linear
+            // filtering: one lookup weighs the four nearest texels, which softens the edge.
             float bias = shadowBias * (1.0 + 2.0 * (1.0 - clamp(dot(n, toSun), 0.0, 1.0)));
-            float lit = 0.0;
-            for (int i = 0; i < 4; i++)
-            {
-                vec2 o = vec2(float(i & 1) - 0.5, float(i >> 1) - 0.5) * shadowTexel * 1.5;
-                lit += (p.z - bias > texture(shadowMap, p.xy + o).r) ? 0.0 : 1.0;
-            }
-            return lit * 0.25;
+            return texture(shadowMap, vec3(p.xy, p.z - bias));
         }
 
         void main()

@@ -89,13 +89,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             DoubleSided = RL.GetShaderLocation(s, "doubleSided");
             OpaquePass = RL.GetShaderLocation(s, "opaquePass");
             ShadowsOn = RL.GetShaderLocation(s, "shadowsOn");
-            ShadowTexel = RL.GetShaderLocation(s, "shadowTexel");
             ShadowBias = RL.GetShaderLocation(s, "shadowBias");
             ShadowNormalOffset = RL.GetShaderLocation(s, "shadowNormalOffset");
         }
 
         public readonly int ViewProjection, LightViewProjection, Texture0, ShadowMap, ToSun, SunColor, AmbientSky, AmbientGround;
-        public readonly int Camera, Fog, FogColor, DoubleSided, OpaquePass, ShadowsOn, ShadowTexel, ShadowBias, ShadowNormalOffset;
+        public readonly int Camera, Fog, FogColor, DoubleSided, OpaquePass, ShadowsOn, ShadowBias, ShadowNormalOffset;
     }
 
     public RaylibRenderer()
@@ -143,7 +142,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         DrawCalls = 0;
         system.BuildDrawList(runtime, camera, width, height, _list);
         Rlgl.DrawRenderBatchActive();
-        var shadows = _ok && QualitySettings.shadows && _list.opaqueCount > 0;
+        // The shadow lookup needs the map to compare depths in hardware: without that switch there are no shadows.
+        var shadows = _ok && QualitySettings.shadows && _list.opaqueCount > 0 && RaylibGl.HasDepthCompare;
         if (shadows)
         {
             RenderShadowMap(QualitySettings.shadowMapSize);
@@ -411,7 +411,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         SetVec4(_litLoc.Fog, FogParams(l));
         SetVec3(_litLoc.FogColor, l.fogColor);
         SetInt(_litLoc.ShadowsOn, shadows ? 1 : 0);
-        SetFloat(_litLoc.ShadowTexel, _shadowSize > 0 ? 1f / _shadowSize : 0f);
         SetFloat(_litLoc.ShadowBias, _shadowBias);
         SetFloat(_litLoc.ShadowNormalOffset, shadows ? _shadowTexelWorld * 1.5f : 0f);
         if (shadows)
@@ -433,6 +432,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             ReleaseShadowMap();
             _shadowFbo = Rlgl.LoadFramebuffer();
             _shadowTex = Rlgl.LoadTextureDepth(size, size, false);
+            RaylibGl.EnableDepthCompare(_shadowTex);
             Rlgl.FramebufferAttach(_shadowFbo, _shadowTex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
             if (!Rlgl.FramebufferComplete(_shadowFbo))
                 Log.Warning("the shadow map framebuffer is incomplete");

@@ -55,6 +55,8 @@ internal sealed record CommandLine
         var replay = Text("--replay", "FILE", "feed the input script FILE (see README: replay format)", "--replay needs a file");
         var record = Text("--record", "FILE", "write this run's input to FILE in the same format", "--record needs a file");
         var screenshot = Text("--screenshot", "FILE", "write a PNG of the last frame (needs a window)", "--screenshot needs a file");
+        var shots = FrameList("--shots", "F,F,...", "with --screenshot FILE: write FILE-F.png after each listed frame instead, and draw only those frames",
+            "--shots needs frame numbers of 1 or more separated by commas, e.g. 100,250,400");
         var window = Number("--window", "WxH", "window size in pixels, e.g. 1920x1200 (default 1280x720)",
             $"--window needs a size WIDTHxHEIGHT of at least {MinWindowSide}x{MinWindowSide} pixels, e.g. 1920x1200", (string t, out (int W, int H) v) => TryWindowSize(t, out v));
         var report = Text("--report", "FILE|-", "write a JSON report at exit (- for standard output)", "--report needs a file, or - for standard output");
@@ -65,7 +67,7 @@ internal sealed record CommandLine
             Arity = ArgumentArity.ZeroOrMore,
             AllowMultipleArgumentsPerToken = true,
         };
-        Option[] hostOptions = [scene, headless, fixedDt, frames, seed, replay, record, screenshot, window, report, check];
+        Option[] hostOptions = [scene, headless, fixedDt, frames, seed, replay, record, screenshot, shots, window, report, check];
         foreach (var option in hostOptions)
             root.Options.Add(option);
 
@@ -83,6 +85,8 @@ internal sealed record CommandLine
         }
         if (parsed.Errors.Count > 0)
             return Fail(out error, parsed.Errors[0].Message);
+        if (parsed.GetResult(shots) is not null && parsed.GetValue(screenshot) is null)
+            return Fail(out error, "--shots needs --screenshot FILE (the pictures are named after it)");
 
         var o = new LaunchOptions
         {
@@ -96,6 +100,7 @@ internal sealed record CommandLine
             ReplayPath = parsed.GetValue(replay),
             RecordPath = parsed.GetValue(record),
             ScreenshotPath = parsed.GetValue(screenshot),
+            ShotFrames = parsed.GetValue(shots) ?? [],
             ReportPath = parsed.GetValue(report),
             WindowSizeGiven = parsed.GetResult(window) is not null,
         };
@@ -170,6 +175,29 @@ internal sealed record CommandLine
                 return null;
             },
         };
+
+    // Frame numbers separated by commas, each at least 1, returned sorted without repeats.
+    private static Option<int[]?> FrameList(string name, string helpName, string description, string need) => new(name)
+    {
+        Description = description,
+        HelpName = helpName,
+        Arity = ArgumentArity.ZeroOrOne,
+        CustomParser = result =>
+        {
+            var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : null;
+            var list = new SortedSet<int>();
+            foreach (var part in (text ?? "").Split(','))
+            {
+                if (!TryInt(part.Trim(), 1, out var frame))
+                {
+                    result.AddError(text is null ? need : $"{need}, got '{text}'");
+                    return null;
+                }
+                list.Add(frame);
+            }
+            return [.. list];
+        },
+    };
 
     private static bool TryInt(string text, int min, out int value)
         => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= min;

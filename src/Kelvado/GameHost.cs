@@ -28,6 +28,8 @@ internal static class GameHost
         }
         Log.OpenFile(Path.Combine(o.DataDirectory, "kelvado.log"));
         Log.ResetCounters();
+        // An earlier run in this process (tests, tools) leaves the game's cross-scene statics behind.
+        CrossSceneState.ResetToProcessStart();
         try
         {
             return RunOpened(cl, o, stdout, stderr, register);
@@ -128,7 +130,7 @@ internal static class GameHost
                 exitCode = 1;
             }
 
-            if (o.ScreenshotPath is not null)
+            if (o.ScreenshotPath is not null && o.ShotFrames.Count == 0)
                 backend.Graphics.SaveScreenshot(Path.GetFullPath(o.ScreenshotPath));
             if (recorder is not null)
                 SaveRecording(recorder, o.RecordPath!, frames);
@@ -165,6 +167,14 @@ internal static class GameHost
         var clock = Stopwatch.StartNew();
         var last = 0.0;
         var frames = 0;
+        var nextShot = 0;
+        // With --shots only the listed frames are drawn (the screenshot draws the frame it captures), and the run
+        // ends after the last of them.
+        if (o.ShotFrames.Count > 0)
+        {
+            runtime.DrawFrames = false;
+            maxFrames = Math.Min(maxFrames, o.ShotFrames[^1]);
+        }
         while (frames < maxFrames)
         {
             float dt;
@@ -182,12 +192,26 @@ internal static class GameHost
             frameClock?.AdvanceSeconds(dt);
             recorder?.Capture(frames, runtime.InputState);
             frames++;
+            if (nextShot < o.ShotFrames.Count && o.ShotFrames[nextShot] == frames)
+            {
+                backend.Graphics.SaveScreenshot(ShotPath(o.ScreenshotPath!, frames));
+                nextShot++;
+            }
             if (runtime.QuitRequested || backend.Graphics.CloseRequested)
                 break;
             if (player is not null && player.Exhausted && RunReport.IsSettled)
                 break;
         }
         return frames;
+    }
+
+    /// <summary>FILE-FRAME.png beside the --screenshot FILE, for a picture of frame <paramref name="frame"/>.</summary>
+    internal static string ShotPath(string screenshotPath, int frame)
+    {
+        var full = Path.GetFullPath(screenshotPath);
+        var name = Path.GetFileNameWithoutExtension(full);
+        var extension = Path.GetExtension(full);
+        return Path.Combine(Path.GetDirectoryName(full)!, $"{name}-{frame.ToString(CultureInfo.InvariantCulture)}{(extension.Length > 0 ? extension : ".png")}");
     }
 
     private static int FindScene(Runtime runtime, string scene)

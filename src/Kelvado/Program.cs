@@ -31,6 +31,19 @@ public static class Program
             cl.WriteHelp(stdout);
             return 0;
         }
+        // A ghost's replay names its level and bike, and the frame time it was ridden at.
+        if (cl.Options.ReplayPath is { } replayPath && cl.CheckContent is null)
+        {
+            var game = GhostHeader.ApplyTo(cl.Game, replayPath, out var header, out var why);
+            if (game is null)
+            {
+                stderr.WriteLine($"kelvado: {why}");
+                return 2;
+            }
+            cl = cl with { Game = game };
+            if (header is not null && cl.Options.FixedDeltaTime is null && float.IsFinite(header.FrameTime))
+                cl = cl with { Options = cl.Options with { FixedDeltaTime = header.FrameTime } };
+        }
         LaunchOptions.Current = cl.Options;
         GameOptions.Current = cl.Game;
         if (cl.CheckContent is not null)

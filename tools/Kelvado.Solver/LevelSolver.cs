@@ -28,13 +28,26 @@ public sealed class LevelSolver
 
     public Simulator Simulator => _sim;
 
+    /// <summary>
+    /// The run that holds the throttle alone from the start (the first plan every search tries); null until
+    /// <see cref="Search"/> or <see cref="RideThrottleOnly"/> has run. A level past the tutorials should not be finished this way.
+    /// </summary>
+    public RunResult? ThrottleOnly { get; private set; }
+
     private int FrameLimit => (int)(_options.MaxSeconds / 0.02f);
+
+    /// <summary>Rides the level holding the throttle alone from the start (<see cref="ThrottleOnly"/>).</summary>
+    public RunResult RideThrottleOnly()
+    {
+        ThrottleOnly = Evaluate(Plan.Uniform(Move.Throttle, FrameLimit, _options.SegmentFrames));
+        return ThrottleOnly;
+    }
 
     /// <summary>Searches; null when no plan finishes within the budget of rounds.</summary>
     public (Plan Plan, RunResult Result)? Search(TextWriter log)
     {
         var start = Plan.Uniform(Move.Throttle, FrameLimit, _options.SegmentFrames);
-        var beam = new List<(Plan Plan, RunResult Result)> { (start, Evaluate(start)) };
+        var beam = new List<(Plan Plan, RunResult Result)> { (start, RideThrottleOnly()) };
         (Plan Plan, RunResult Result)? best = Best(beam);
         for (var round = 0; round < _options.Rounds && best is null; round++)
         {

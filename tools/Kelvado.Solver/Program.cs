@@ -7,7 +7,7 @@ namespace Kelvado.Solver;
 
 /// <summary>
 /// The level solver's command line:
-/// <c>dotnet run -c Release --project tools/Kelvado.Solver -- [LEVEL ...] [--jobs N] [--stars] [--dry-run]</c>.
+/// <c>dotnet run -c Release --project tools/Kelvado.Solver -- [LEVEL ...] [--jobs N] [--stars] [--dry-run] [--throttle-only]</c>.
 /// Without levels it solves every level in content/levels. Each level gets a solution replay and a crash replay
 /// in content/replays, both checked through the executable's own run before they are written; with --stars the
 /// level's three-star time becomes 1.2 × the solution's time, rounded.
@@ -19,6 +19,7 @@ public static partial class Program
         var levels = new List<int>();
         var jobs = Math.Max(1, Environment.ProcessorCount / 2);
         var stars = false;
+        var throttleOnly = false;
         var write = true;
         var options = new SolverOptions();
         for (var i = 0; i < args.Length; i++)
@@ -35,14 +36,18 @@ public static partial class Program
                 case "--dry-run":
                     write = false;
                     break;
+                case "--throttle-only":
+                    throttleOnly = true;
+                    break;
                 case "--trials" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var t) && t >= 0:
                     options = options with { Trials = t };
                     i++;
                     break;
                 case "-h" or "--help":
-                    Console.WriteLine("usage: Kelvado.Solver [LEVEL ...] [--jobs N] [--stars] [--dry-run] [--trials N]");
+                    Console.WriteLine("usage: Kelvado.Solver [LEVEL ...] [--jobs N] [--stars] [--dry-run] [--trials N] [--throttle-only]");
                     Console.WriteLine("  Solves the levels (default: every content/levels/level-NN.json) and writes content/replays/level-NN.replay");
                     Console.WriteLine("  and level-NN-crash.replay. --stars sets each level's threeStarTime to 1.2 x its solution time, rounded.");
+                    Console.WriteLine("  --throttle-only only rides each level holding the throttle and says whether that finishes it (writes nothing).");
                     return 0;
                 default:
                     if (int.TryParse(args[i], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1)
@@ -73,7 +78,9 @@ public static partial class Program
         var failed = 0;
         foreach (var level in levels)
         {
-            if (!SolveOne(level, content, options, stars, write))
+            if (throttleOnly)
+                Console.WriteLine($"level {level}: throttle only {DescribeThrottleOnly(new LevelSolver(level, options).RideThrottleOnly())}");
+            else if (!SolveOne(level, content, options, stars, write))
                 failed++;
         }
         return failed == 0 ? 0 : 1;
@@ -86,7 +93,7 @@ public static partial class Program
         var found = solver.Search(Console.Error);
         if (found is null)
         {
-            Console.WriteLine($"level {level}: NOT SOLVED ({solver.Simulator.Runs} runs, {clock.Elapsed.TotalSeconds:0} s)");
+            Console.WriteLine($"level {level}: NOT SOLVED, throttle only {DescribeThrottleOnly(solver.ThrottleOnly)} ({solver.Simulator.Runs} runs, {clock.Elapsed.TotalSeconds:0} s)");
             return false;
         }
         var (plan, result) = found.Value;
@@ -121,8 +128,23 @@ public static partial class Program
             File.Copy(crashCheck, crashFile, overwrite: true);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"level {level}: best {seconds:0.00} s (frame {result.FinishFrame}), three-star {threeStar} s, forgiveness {ok}/{trials} ({100.0 * ok / Math.Max(1, trials):0}%), " +
+            $"throttle only {DescribeThrottleOnly(solver.ThrottleOnly)}, " +
             $"solution {(solutionOk ? "confirmed" : "NOT CONFIRMED")}, crash {(crashOk ? "confirmed" : "NOT FOUND")}, {solver.Simulator.Runs} runs, {clock.Elapsed.TotalSeconds:0} s"));
         return solutionOk && crashOk;
+    }
+
+    /// <summary>
+    /// What holding the throttle alone came to: "finishes in 21.64 s", or "no (crash at 120 m)", "no (stuck at 80 m)"
+    /// or "no (at 300 m when the run ran out)".
+    /// </summary>
+    public static string DescribeThrottleOnly(RunResult? run)
+    {
+        if (run is null)
+            return "not run";
+        if (run.Finished)
+            return string.Create(CultureInfo.InvariantCulture, $"finishes in {run.FinishFrame * 0.02f:0.00} s");
+        var why = run.CrashFrame >= 0 ? "crash" : run.StuckFrame >= 0 ? "stuck" : "out of time";
+        return string.Create(CultureInfo.InvariantCulture, $"no ({why} at {Math.Max(0f, run.MaxX):0} m)");
     }
 
     /// <summary>Sets the LevelInfo's threeStarTime in a level document, leaving the rest of the text as it is.</summary>

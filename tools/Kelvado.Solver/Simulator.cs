@@ -39,7 +39,6 @@ public sealed class Simulator
         var data = Path.Combine(_work, "data-" + id.ToString(CultureInfo.InvariantCulture));
         File.WriteAllText(file, replay);
         var probe = new Probe(waitForPrompt);
-        FreshProcessState.Apply();
         try
         {
             Kelvado.Program.Run(["--headless", "--fixed-dt", "0.02", "--level", _level.ToString(CultureInfo.InvariantCulture),
@@ -64,7 +63,6 @@ public sealed class Simulator
     {
         var data = Path.Combine(_work, "check");
         var report = Path.Combine(_work, "report.json");
-        FreshProcessState.Apply();
         try
         {
             Kelvado.Program.Run(["--headless", "--fixed-dt", "0.02", "--level", _level.ToString(CultureInfo.InvariantCulture),

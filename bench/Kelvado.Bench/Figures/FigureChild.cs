@@ -28,6 +28,10 @@ internal static class FigureChild
             case "bare-window":
                 WindowFigure.BareWindow();
                 return 0;
+            case "window-shots":
+                // Not a figure: one picture of level 3 per quality level, to compare what each level draws.
+                WindowFigure.Screenshots(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture), args[3]);
+                return 0;
             case "window-frames":
                 Console.WriteLine(WindowFigure.Frames(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture)));
                 return 0;

@@ -31,6 +31,12 @@ public sealed record LaunchOptions
     public string? RecordPath { get; init; }
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>
+    /// --shots: the frames (ascending, counted from 1) at which a picture is written next to
+    /// <see cref="ScreenshotPath"/> as NAME-FRAME.png; the frames in between are run but not drawn.
+    /// </summary>
+    public IReadOnlyList<int> ShotFrames { get; init; } = [];
+
     /// <summary>The window's size was given on the command line (it then wins over a stored one).</summary>
     public bool WindowSizeGiven { get; init; }
 

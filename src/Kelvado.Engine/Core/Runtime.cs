@@ -158,7 +158,8 @@ public sealed class Runtime : IDisposable
         // 6. Render, then end-of-frame routines.
         for (var i = 0; i < _systems.Count; i++)
             _systems[i].PreRender();
-        Backend.Graphics.RenderFrame(this);
+        if (DrawFrames)
+            Backend.Graphics.RenderFrame(this);
         Scheduler.RunEndOfFrame();
 
         // 7. Destruction and scene loads.
@@ -168,6 +169,12 @@ public sealed class Runtime : IDisposable
         ts.FrameCount++;
         InFrame = false;
     }
+
+    /// <summary>
+    /// Whether <see cref="RunFrame"/> draws the frame (default true). A host that only wants pictures of chosen
+    /// frames turns it off and asks for a screenshot, which draws the frame it captures.
+    /// </summary>
+    public bool DrawFrames { get; set; } = true;
 
     /// <summary>Fraction of a fixed step that the accumulator holds after this frame's steps (for render interpolation).</summary>
     public float FixedStepAlpha => (float)Math.Clamp(TimeState.Accumulator / TimeState.FixedDeltaTime, 0.0, 1.0);

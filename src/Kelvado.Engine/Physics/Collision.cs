@@ -52,6 +52,23 @@ public sealed class Collision
         return _contacts.Length;
     }
 
+    /// <summary>
+    /// Lets go of everything the last contact referred to (its colliders and points): a pair back in the pool must
+    /// not keep the objects of an unloaded scene reachable.
+    /// </summary>
+    internal void Forget()
+    {
+        collider = null!;
+        relativeVelocity = Vector3.Zero;
+        impulse = Vector3.Zero;
+        _contacts = s_none;
+        foreach (var points in _bySize)
+        {
+            if (points is not null)
+                Array.Clear(points);
+        }
+    }
+
     /// <summary>An array of exactly <paramref name="count"/> points, reused between steps.</summary>
     internal ContactPoint[] PrepareContacts(int count)
     {

@@ -69,7 +69,7 @@ internal sealed class ContactPair
         PointCount = 0;
         RelativeVelocity = Vector2.Zero;
         NormalImpulse = 0f;
-        ForA.collider = null!;
-        ForB.collider = null!;
+        ForA.Forget();
+        ForB.Forget();
     }
 }

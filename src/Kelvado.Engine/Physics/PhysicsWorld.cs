@@ -403,6 +403,8 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
             body.Awake = true;
         }
+        for (var i = 0; i < c._fixtures.Count; i++)
+            c._fixtures[i].Tag = null;
         c._fixtures.Clear();
         if (c._attached is not null)
         {
@@ -411,12 +413,25 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
         if (c._staticBody is not null)
         {
+            Untag(c._staticBody);
             _solver.Remove(c._staticBody);
             c._staticBody = null;
         }
         c._body = null;
         c._attached = null;
         c._moving = false;
+    }
+
+    /// <summary>
+    /// Takes the engine's objects off a body that leaves the solver, and off its fixtures. The solver's broad phase
+    /// keeps the last fixture of each freed slot, and its contact pool the last fixtures of each contact, until the
+    /// slot is used again: through a tag they would keep the colliders, and so an unloaded scene, reachable.
+    /// </summary>
+    internal static void Untag(Body body)
+    {
+        body.Tag = null;
+        foreach (var f in body.FixtureList)
+            f.Tag = null;
     }
 
     private static void RecordRelative(Collider c, Rigidbody rb)

@@ -147,7 +147,10 @@ public sealed partial class Rigidbody
     internal void DestroyBody(World solver)
     {
         if (_body is not null)
+        {
+            PhysicsWorld.Untag(_body);
             solver.Remove(_body);
+        }
         _body = null;
         _holdJoint = null;
         _startVelocity = Vector2.Zero;

@@ -99,6 +99,25 @@ public sealed class InputState
             _tapped[(int)key] = true;
     }
 
+    /// <summary>
+    /// Drops what the devices reported this frame (keys, gamepad buttons, stick, tilt, touches), keeping the pointer's
+    /// position and buttons and the control events: a replay that stands in for the player clears the player's own
+    /// input before it adds its script's.
+    /// </summary>
+    public void ClearDeviceInput()
+    {
+        for (var k = 1; k < _held.Length; k++)
+        {
+            if (k is >= (int)KeyCode.Mouse0 and <= (int)KeyCode.Mouse2)
+                continue;
+            _held[k] = false;
+            _tapped[k] = false;
+        }
+        _touches.Clear();
+        Stick = Vector2.Zero;
+        Acceleration = Vector3.Zero;
+    }
+
     public void SetMouseButton(int button, bool held) => SetKey(KeyCode.Mouse0 + Math.Clamp(button, 0, 2), held);
 
     public void AddTouch(Touch touch) => _touches.Add(touch);

@@ -74,8 +74,21 @@ public sealed record LookTheme(
         new Color(0.60f, 0.62f, 0.68f), new Color(0.42f, 0.42f, 0.44f),
         new Color(1f, 0.97f, 0.92f), 0.75f, new Vector3(0.4f, -0.8f, 0.45f), 55f, 300f);
 
+    /// <summary>
+    /// Dark red earth under deep green growth, a humid teal sky paling to a green-white mist that closes in early,
+    /// and a high, soft sun; accents of orchid pink, parrot yellow, teal and pale bamboo.
+    /// </summary>
+    public static readonly LookTheme Jungle = new(
+        "Jungle",
+        new Color(0.46f, 0.26f, 0.16f), new Color(0.28f, 0.15f, 0.09f), new Color(0.16f, 0.56f, 0.20f),
+        [new Color(0.86f, 0.26f, 0.56f), new Color(0.98f, 0.78f, 0.16f), new Color(0.10f, 0.60f, 0.56f), new Color(0.82f, 0.78f, 0.46f)],
+        new Color(0.10f, 0.36f, 0.18f),
+        new Color(0.22f, 0.52f, 0.54f), new Color(0.74f, 0.87f, 0.74f),
+        new Color(0.46f, 0.58f, 0.48f), new Color(0.24f, 0.30f, 0.20f),
+        new Color(1f, 0.95f, 0.78f), 0.65f, new Vector3(0.3f, -0.9f, 0.35f), 35f, 220f);
+
     /// <summary>Every built-in theme.</summary>
-    public static IReadOnlyList<LookTheme> All { get; } = [Meadow, Desert, Snow, Dusk, Industrial];
+    public static IReadOnlyList<LookTheme> All { get; } = [Meadow, Desert, Snow, Dusk, Industrial, Jungle];
 
     /// <summary>The ground's colours as an extrusion style, with a top lip of <paramref name="topLip"/> world units and caps shading darker with depth.</summary>
     public ExtrusionStyle Ground(float topLip = 0.25f, float faceShade = 0.3f)

@@ -4,7 +4,7 @@ namespace Kelvado.Engine;
 /// Quality levels 0–5, "Very Low" to "Ultra", switched live. Each level sets the particle multiplier (emission
 /// rates and bursts), the decoration density scene builders may read, whether the sun casts shadows, and the
 /// render scale of the 3D view (the window draws the scene at that fraction of its size and stretches it).
-/// <see cref="antiAliasing"/> is recorded only: multisampling is fixed when the window is created.
+/// <see cref="antiAliasing"/> is the multisample count of the window's frame (limited to what the driver offers).
 /// </summary>
 public static class QualitySettings
 {
@@ -68,7 +68,7 @@ public static class QualitySettings
     /// <summary>The settings of the current level.</summary>
     public static QualityLevel current => s_levels[s_level];
 
-    /// <summary>Multisample count the level asks for (0, 2, 4, 8); see the class remarks.</summary>
+    /// <summary>Multisample count of the window's frame (0, 2, 4, 8); the backend lowers it to what the driver offers.</summary>
     public static int antiAliasing => current.AntiAliasing;
 
     /// <summary>Factor on particle emission rates and burst counts.</summary>

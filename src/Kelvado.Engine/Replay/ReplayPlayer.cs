@@ -17,12 +17,24 @@ public sealed class ReplayPlayer
     /// <summary>True once every event has been fed.</summary>
     public bool Exhausted => _next >= _script.Events.Length;
 
-    /// <summary>Called once per frame, after the backend has polled its devices.</summary>
-    public void Feed(InputState state)
+    /// <summary>Script frames fed so far.</summary>
+    public int Frame => _frame;
+
+    /// <summary>Called once per frame, after the backend has polled its devices: feeds the script's next frame.</summary>
+    public void Feed(InputState state) => Feed(state, 1);
+
+    /// <summary>
+    /// Feeds the script's next <paramref name="frames"/> frames into this one frame's input, for a run that plays the
+    /// script at another frame rate than it was recorded at: with 0 the held keys stay held and nothing new comes; with
+    /// more, their events all arrive now (a key that went down and up among them is a tap).
+    /// </summary>
+    public void Feed(InputState state, int frames)
     {
+        ArgumentNullException.ThrowIfNull(state);
         var events = _script.Events;
         Array.Clear(_downThisFrame);
-        while (_next < events.Length && events[_next].Frame <= _frame)
+        var last = _frame + Math.Max(frames, 0) - 1;
+        while (_next < events.Length && events[_next].Frame <= last)
         {
             var e = events[_next++];
             if (e.Control is not null)
@@ -52,6 +64,6 @@ public sealed class ReplayPlayer
             if (_held[k])
                 state.SetKey((KeyCode)k);
         }
-        _frame++;
+        _frame += Math.Max(frames, 0);
     }
 }

@@ -17,6 +17,47 @@ public sealed partial class EventSystem
     private RectTransform? _ring;
     private RectTransform? _ringShade;
 
+    private static readonly KeyCode[] s_defaultSubmitKeys = [KeyCode.Return, KeyCode.JoystickButton0];
+    private static readonly KeyCode[] s_defaultCancelKeys = [KeyCode.Escape, KeyCode.JoystickButton1];
+    private static KeyCode[] s_submitKeys = s_defaultSubmitKeys;
+    private static KeyCode[] s_cancelKeys = s_defaultCancelKeys;
+
+    /// <summary>The keys and gamepad buttons that press the focused (or primary) selectable: Return and the pad's south button unless set.</summary>
+    public static IReadOnlyList<KeyCode> submitKeys => s_submitKeys;
+
+    /// <summary>The keys and gamepad buttons that go back (a group's cancel): Escape and the pad's east button unless set.</summary>
+    public static IReadOnlyList<KeyCode> cancelKeys => s_cancelKeys;
+
+    /// <summary>
+    /// Sets which keys submit and which cancel, for every event system from now on (an application whose back key
+    /// can be remapped passes its own). A key in both lists only cancels; <see cref="KeyCode.None"/> entries are dropped.
+    /// </summary>
+    public static void SetNavigationKeys(IEnumerable<KeyCode> submit, IEnumerable<KeyCode> cancel)
+    {
+        ArgumentNullException.ThrowIfNull(submit);
+        ArgumentNullException.ThrowIfNull(cancel);
+        var c = cancel.Where(k => k != KeyCode.None).Distinct().ToArray();
+        s_cancelKeys = c;
+        s_submitKeys = submit.Where(k => k != KeyCode.None && Array.IndexOf(c, k) < 0).Distinct().ToArray();
+    }
+
+    /// <summary>Back to Return and the pad's south button to submit, Escape and the pad's east button to cancel.</summary>
+    public static void ResetNavigationKeys()
+    {
+        s_submitKeys = s_defaultSubmitKeys;
+        s_cancelKeys = s_defaultCancelKeys;
+    }
+
+    private static bool AnyDown(InputState input, KeyCode[] keys)
+    {
+        for (var i = 0; i < keys.Length; i++)
+        {
+            if (input.GetKeyDown(keys[i]))
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>True while the focus is shown: from the first navigation key until the pointer is used.</summary>
     public bool focusVisible { get; private set; }
 
@@ -133,7 +174,7 @@ public sealed partial class EventSystem
         else if (DirectionDown(input) is { } direction)
             Move(group, direction);
 
-        if (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.JoystickButton0))
+        if (AnyDown(input, s_submitKeys))
         {
             var target = focusVisible ? focusedSelectable : null;
             if (target is null || !IsInside(target, group))
@@ -144,7 +185,7 @@ public sealed partial class EventSystem
                 target.OnSubmit();
             }
         }
-        else if (input.GetKeyDown(KeyCode.Escape) || input.GetKeyDown(KeyCode.JoystickButton1))
+        else if (AnyDown(input, s_cancelKeys))
         {
             if (group.cancel is { } c && Usable(c))
             {

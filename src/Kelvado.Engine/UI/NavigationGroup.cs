@@ -6,7 +6,8 @@ namespace Kelvado.Engine;
 /// interactable selectables below it: the arrow keys and the gamepad's d-pad move it to the nearest one in that
 /// direction, Tab and Shift+Tab to the next and previous one in hierarchy order (wrapping). Return, the keypad's
 /// Enter and the gamepad's south button press the focused selectable, or <see cref="primary"/> while nothing is
-/// focused; Escape and the gamepad's east button press <see cref="cancel"/> and run <see cref="onCancel"/>.
+/// focused; the cancel keys (<see cref="EventSystem.cancelKeys"/>: Escape and the gamepad's east button unless set) press
+/// <see cref="cancel"/> and run <see cref="onCancel"/>.
 /// The focus appears with the first navigation key and goes away when the pointer is used; while it is shown, a
 /// newly active group starts it on <see cref="primary"/> (or its first selectable).
 /// </summary>
@@ -15,10 +16,10 @@ public sealed class NavigationGroup : Behaviour
     /// <summary>The default action: pressed by Return while nothing is focused, and focused first.</summary>
     public Selectable? primary;
 
-    /// <summary>Pressed by Escape or the gamepad's east button; leave it unset where other code already answers the back key.</summary>
+    /// <summary>Pressed by the cancel keys (Escape or the gamepad's east button unless set); leave it unset where other code already answers the back key.</summary>
     public Selectable? cancel;
 
-    /// <summary>Runs on Escape or the gamepad's east button (after <see cref="cancel"/> is pressed, if set).</summary>
+    /// <summary>Runs on the cancel keys (after <see cref="cancel"/> is pressed, if set).</summary>
     public UnityEvent onCancel
     {
         get => _onCancel;

@@ -34,4 +34,8 @@ public enum UiIcon
     Next,
     /// <summary>A play triangle in a rounded frame (rewarded video).</summary>
     Video,
+    /// <summary>Two round buttons side by side, each with a turning arrow (controls on the screen).</summary>
+    TwoButtons,
+    /// <summary>A handheld device turned a little, under a curved arrow (tilting it).</summary>
+    TiltDevice,
 }

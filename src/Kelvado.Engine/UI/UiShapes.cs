@@ -296,6 +296,31 @@ public static class UiShapes
                 AddTriangle(vh, f.P(-0.3f, -0.4f), f.P(-0.3f, 0.4f), f.P(0.42f, 0f), hole);
                 break;
             }
+            case UiIcon.TwoButtons:
+            {
+                var hole = new Color32(0, 0, 0, (byte)(color.a * 0.55f));
+                for (var side = -1; side <= 1; side += 2)
+                {
+                    var c = f.P(side * 0.5f, 0f);
+                    AddDisk(vh, c, f.S(0.46f), color, 28);
+                    ArcArrow(vh, new IconFrame(c, f.S(0.46f), side > 0, 0), -0.35f, 3.6f, 0.55f, 0.24f, hole);
+                }
+                break;
+            }
+            case UiIcon.TiltDevice:
+            {
+                // A device held sideways, turned 20° clockwise, with its screen dark; the arrow arcs over it.
+                var hole = new Color32(0, 0, 0, (byte)(color.a * 0.55f));
+                var turn = -20f * MathF.PI / 180f;
+                var ax = new Vector2(MathF.Cos(turn), MathF.Sin(turn));
+                var ay = new Vector2(-ax.Y, ax.X);
+                var mid = new Vector2(0f, -0.3f);
+                Vector2 Corner(float x, float y) => f.P(mid + ax * x + ay * y);
+                AddQuad(vh, Corner(-0.72f, -0.4f), Corner(-0.72f, 0.4f), Corner(0.72f, 0.4f), Corner(0.72f, -0.4f), color);
+                AddQuad(vh, Corner(-0.52f, -0.27f), Corner(-0.52f, 0.27f), Corner(0.56f, 0.27f), Corner(0.56f, -0.27f), hole);
+                ArcArrow(vh, new IconFrame(f.P(0f, -0.3f), f.Half, true, 0), 0.62f, 2.5f, 0.98f, 0.16f, color);
+                break;
+            }
         }
     }
 

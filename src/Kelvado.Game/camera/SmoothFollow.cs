@@ -6,7 +6,8 @@ namespace Kelvado.Game;
 
 /// <summary>
 /// The gameplay camera rig's follow behaviour: trails the bike at <see cref="distance"/> behind it and
-/// <see cref="height"/> above it, turns with its heading, and always looks at it. After a crash it holds its place
+/// <see cref="height"/> above it, turns with its heading, and always looks at it; in the air it looks a little ahead,
+/// toward the landing (<see cref="lookAhead"/>), and eases back onto the bike once it is down. After a crash it holds its place
 /// and watches the rider's body. Zoom routines and deferred series change the framing; camera trigger volumes
 /// along the track start them.
 /// </summary>
@@ -32,6 +33,32 @@ public partial class SmoothFollow : MonoBehaviour
 
     /// <summary>The rendering camera whose field of view the field-of-view routines drive.</summary>
     public Camera? childCamera;
+
+    /// <summary>
+    /// In the air, frame a point ahead of the bike so the landing is in view above the on-screen controls (see
+    /// <see cref="LandingLookAhead"/>); on the ground the camera follows the bike itself.
+    /// </summary>
+    public bool lookAhead = true;
+
+    /// <summary>Rates (1/s) at which the look-ahead moves toward its aim in the air, and back to the bike after it.</summary>
+    public float lookAheadRate = 3.5f;
+    public float lookAheadReturnRate = 1.2f;
+
+    /// <summary>How far (metres) the camera may draw back beyond <see cref="distance"/> in the air when the landing lies too far for the view.</summary>
+    public float lookAheadMaxPullBack = 12f;
+
+    /// <summary>The look-ahead in use: the framed point's offset from the bike, in world metres.</summary>
+    public Vector3 Lead => _lead;
+
+    /// <summary>How far the camera stands back beyond <see cref="distance"/> for the look-ahead, in metres.</summary>
+    public float PullBack => _pullBack;
+
+    private readonly LandingLookAhead _landing = new();
+    private Vector3 _lead;
+    private float _pullBack;
+    private Transform? _leadTarget;
+    private Motorcycle_Controller? _controller;
+    private Rigidbody? _targetBody;
 
     // Below this gap (degrees) the narrowing lands on its target.
     private const float FieldOfViewSnap = 0.01f;
@@ -64,16 +91,56 @@ public partial class SmoothFollow : MonoBehaviour
         // and a camera on the raw pose would shake against it by a step's travel (0.6 m at top speed).
         DrawnPose(t, out var targetPosition, out var targetRotation);
         var dt = Time.deltaTime;
+        targetPosition += LookAhead(t, targetPosition, dt);
         var wantedHeading = MathUtil.ToEuler(targetRotation).Y;
         var currentHeading = transform.eulerAngles.Y;
         var heading = FollowMath.HeadingStep(currentHeading, wantedHeading, rotationDamping * dt);
         var newHeight = FollowMath.HeightStep(transform.position.Y, targetPosition.Y, height, heightDamping * dt);
 
-        var back = Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(0f, heading, 0f)) * distance;
+        var back = Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(0f, heading, 0f)) * (distance + _pullBack);
         var pos = targetPosition - back;
         pos.Y = newHeight;
         transform.position = pos;
         transform.LookAt(targetPosition);
+    }
+
+    /// <summary>The offset of the framed point from the bike this frame: toward the landing's aim in the air, back to zero after it.</summary>
+    private Vector3 LookAhead(Transform t, Vector3 drawn, float dt)
+    {
+        if (!ReferenceEquals(t, _leadTarget))
+        {
+            _leadTarget = t;
+            _controller = t.GetComponentInParent<Motorcycle_Controller>();
+            _targetBody = t.gameObject.GetComponent<Rigidbody>();
+            _lead = Vector3.Zero;
+            _pullBack = 0f;
+        }
+        var aim = Vector3.Zero;
+        var pull = 0f;
+        var mc = _controller;
+        var body = _targetBody;
+        if (lookAhead && mc is not null && mc.IsAlive && mc.inAir && !BodyTrigger.finish && body is not null && body.IsAlive && childCamera is { } cam)
+        {
+            var velocity = body.velocity;
+            if (_landing.Landing(drawn, velocity, Physics.gravity.Y) is Vector2 landing)
+            {
+                // The view's half extent at the bike, from the camera's distance to it and its field of view; a
+                // landing too far for it draws the camera back (a narrow window needs that most).
+                var bike = new Vector2(drawn.X, drawn.Y);
+                var tan = MathF.Tan(cam.fieldOfView * MathUtil.Deg2Rad * 0.5f);
+                var reach = MathF.Sqrt(distance * distance + height * height);
+                var widen = LandingLookAhead.Widening(landing - bike, reach * tan * cam.aspect, reach * tan);
+                pull = Math.Clamp(distance * (widen - 1f), 0f, lookAheadMaxPullBack);
+                var scale = MathF.Sqrt((distance + pull) * (distance + pull) + height * height);
+                var shift = LandingLookAhead.Shift(bike, landing, scale * tan * cam.aspect, scale * tan);
+                aim = new Vector3(shift, 0f);
+            }
+        }
+        var rate = aim == Vector3.Zero && pull == 0f ? lookAheadReturnRate : lookAheadRate;
+        var k = Math.Clamp(rate * dt, 0f, 1f);
+        _lead += (aim - _lead) * k;
+        _pullBack += (pull - _pullBack) * k;
+        return _lead;
     }
 
     /// <summary>Where <paramref name="t"/> is drawn this frame: its rigid body's interpolated pose, or its transform.</summary>

@@ -41,6 +41,14 @@ public sealed class DesktopSettingsPanel : MonoBehaviour
     private static int s_captureEndFrame = -1;
     private static bool s_capturing;
 
+    /// <summary>Forgets any wait for a key, as a new process starts (<see cref="CrossSceneState"/>).</summary>
+    internal static void ForgetCapture()
+    {
+        s_captureEndRuntime = null;
+        s_captureEndFrame = -1;
+        s_capturing = false;
+    }
+
     private RideAction _captureAction;
     private int _captureSlot;
     private int _captureStartFrame;

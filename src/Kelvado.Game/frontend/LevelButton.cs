@@ -22,6 +22,11 @@ public sealed class LevelButton : MonoBehaviour
     /// <summary>The level's best time on any bike; empty before its first finish.</summary>
     public Text? bestText;
 
+    /// <summary>"Watch" in the button's corner: shown while the level is open and has a best run kept.</summary>
+    public GameObject? watchButton;
+
+    private bool _watchable;
+
     /// <summary>Colours of a star earned and of one not yet earned.</summary>
     public Color starOn = new(1f, 0.8f, 0.16f, 1f);
     public Color starOff = new(1f, 1f, 1f, 0.22f);
@@ -35,6 +40,8 @@ public sealed class LevelButton : MonoBehaviour
             var open = lockOverlay is null || !lockOverlay.activeSelf;
             if (button.interactable != open)
                 button.interactable = open;
+            if (watchButton is not null && watchButton.activeSelf != (open && _watchable))
+                watchButton.SetActive(open && _watchable);
         }
     }
 
@@ -49,5 +56,6 @@ public sealed class LevelButton : MonoBehaviour
         }
         if (bestText is not null)
             bestText.text = PersonalBests.GetLevelBest(level) is float best ? PersonalBests.TimeText(best) : "";
+        _watchable = WatchRun.Available(level);
     }
 }

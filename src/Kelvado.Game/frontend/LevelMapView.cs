@@ -35,6 +35,9 @@ public sealed class LevelMapView : MonoBehaviour
     public Text? selectedLabel;
     public Image?[] selectedStars = [];
 
+    /// <summary>"Watch" of the bar: shown while the selected level is open and has a best run kept.</summary>
+    public GameObject? watchButton;
+
     /// <summary>The selected level, counted from 1.</summary>
     public int selected = 1;
 
@@ -118,6 +121,7 @@ public sealed class LevelMapView : MonoBehaviour
             selectionRing.position = marker.position + RingOffset;
         if (selectedLabel is not null)
             selectedLabel.text = "Level " + selected.ToString(CultureInfo.InvariantCulture);
+        watchButton?.SetActive(selected <= NewestPlayable() && WatchRun.Available(selected));
         var record = Prefs.GetStars(selected);
         for (var i = 0; i < selectedStars.Length; i++)
         {

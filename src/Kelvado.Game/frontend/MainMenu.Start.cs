@@ -35,6 +35,7 @@ public partial class MainMenu
             Show(mainmenuPanel, true, nameof(mainmenuPanel));
             PurchaseArrival();
             UpgradeArrival();
+            WatchArrival();
             Invoke(nameof(LevelLockUnlock), LockRefreshSeconds);
             Invoke(nameof(OnStartChecking), StartCheckSeconds);
             Invoke(nameof(InitilizeSoundsss), SoundInitialisationSeconds);

@@ -130,7 +130,7 @@ public partial class GameManager
             var bike = Bike();
             if (bike is not null)
                 bike.is_OverrideControls = false;
-            if (IsShown(LevelCompletepanel) || IsShown(LevelFailedPanel))
+            if (IsShown(LevelCompletepanel) || IsShown(LevelFailedPanel) || EndWatchedRun(LevelReport.OutcomeComplete))
                 return;
             Prefs.RaiseLevels(L);
             RecordPersonalBest();
@@ -168,7 +168,11 @@ public partial class GameManager
         Invoke(nameof(enableLeftCompleteUI), LeftUiSeconds);
     }
 
-    public void enableLeftCompleteUI() => SetShown(completeLeftUI, true);
+    public void enableLeftCompleteUI()
+    {
+        SetShown(watchButton, WatchRun.Available(L));
+        SetShown(completeLeftUI, true);
+    }
 
     public void enableRightCompleteUI() => SetShown(completeRightUI, true);
 

@@ -136,6 +136,7 @@ public partial class GameManager
         {
             Prefs.Control = scheme;
             Bike()?.currentControl();
+            ShowSchemePictures();
             SetShown(controlPanel, false);
             Time.timeScale = 1f;
         }
@@ -150,6 +151,7 @@ public partial class GameManager
     {
         Prefs.Control = scheme;
         Bike()?.currentControl();
+        ShowSchemePictures();
     }
 
     /// <summary>Fires the click of the lean-back button (scene binding).</summary>
@@ -157,6 +159,12 @@ public partial class GameManager
 
     /// <summary>The pause panel's control-scheme caption, which names the scheme in use.</summary>
     public Text? controlSchemeText;
+
+    /// <summary>The pause panel's control-scheme icon, which shows the scheme in use.</summary>
+    public Image? controlSchemeIcon;
+
+    /// <summary>The picture of a scheme: two on-screen buttons (0), a tilted device (any other value, read as tilt).</summary>
+    public static UiIcon SchemeIcon(int scheme) => scheme == 0 ? UiIcon.TwoButtons : UiIcon.TiltDevice;
 
     /// <summary>The caption of the pause panel's scheme button for the stored scheme.</summary>
     public static string ControlSchemeCaption(int scheme) => scheme == 0 ? "Controls: lean buttons" : "Controls: tilt";
@@ -166,16 +174,29 @@ public partial class GameManager
     {
         if (controlSchemeText is not null && controlSchemeText.IsAlive)
             controlSchemeText.text = ControlSchemeCaption(Prefs.Control);
+        if (controlSchemeIcon is not null && controlSchemeIcon.IsAlive)
+            controlSchemeIcon.icon = SchemeIcon(Prefs.Control);
     }
 
-    /// <summary>"control": switches between the button and the tilt scheme. The HUD button keeps its image until the next level start.</summary>
+    /// <summary>
+    /// "control": switches between the button and the tilt scheme. The HUD button's picture follows at once (a
+    /// picture left on the old scheme until the next level start would show the wrong one).
+    /// </summary>
     private void ToggleControlScheme()
     {
         // 1 − scheme for the two valid values; a damaged stored value (the bike reads any non-zero one as tilt)
         // switches to the buttons rather than to another non-zero value.
         Prefs.Control = Prefs.Control == 0 ? 1 : 0;
         Bike()?.currentControl();
+        ShowSchemePictures();
+    }
+
+    // The pause panel's caption and icon and the HUD button's picture, for the scheme just chosen.
+    private void ShowSchemePictures()
+    {
         ShowControlScheme();
+        if (controlButton is not null && controlButton.IsAlive && button_tilt.Length >= 2)
+            ApplyControlButtonImage();
     }
 
     private void ApplyControlButtonImage()

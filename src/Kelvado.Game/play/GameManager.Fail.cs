@@ -39,6 +39,19 @@ public partial class GameManager
 
     // ----- hand-over from a crash -----
 
+    /// <summary>
+    /// The rider's fatal hit, handed over as the level's document binds it (<see cref="LevelInfo.riderFailure"/>):
+    /// to <see cref="CheckLevelForJungleFail"/>, or else to <paramref name="normal"/>, the rider component's own
+    /// hand-over (<see cref="Faileddelay"/> or its twins).
+    /// </summary>
+    internal void RiderFailed(Action normal)
+    {
+        if (LevelRun.Current?.Info is { FailsCheckpointAware: true })
+            CheckLevelForJungleFail();
+        else
+            normal();
+    }
+
     /// <summary>The normal hand-over from a crash: the failure panel opens 2 s later; the exhaust stops.</summary>
     public void Faileddelay()
     {
@@ -71,7 +84,7 @@ public partial class GameManager
     /// </summary>
     public void levelFailed()
     {
-        if (IsShown(LevelCompletepanel) || IsShown(LevelFailedPanel) || isFinished)
+        if (IsShown(LevelCompletepanel) || IsShown(LevelFailedPanel) || isFinished || EndWatchedRun(LevelReport.OutcomeFail))
             return;
         try
         {
@@ -125,7 +138,7 @@ public partial class GameManager
         var bike = Bike();
         if (bike is not null)
             bike.is_OverrideControls = false;
-        if (IsShown(LevelCompletepanel) || IsShown(LevelFailedPanel) || isFinished)
+        if (IsShown(LevelCompletepanel) || IsShown(LevelFailedPanel) || isFinished || EndWatchedRun(LevelReport.OutcomeFail))
             return;
         jungleFreeRevive++;
 

@@ -18,6 +18,11 @@ public sealed class GhostRecorder : MonoBehaviour
     private Transform[] _parts = [];
     private Vector3[] _positions = [];
     private Quaternion[] _rotations = [];
+    private readonly List<float> _clock = new(1024);
+    private float _elapsed;
+    private double _realSeconds;
+    private float _firstFrameTime = float.NaN;
+    private bool _evenFrames = true;
     private int _frame;
     private bool _looked;
 
@@ -33,13 +38,22 @@ public sealed class GhostRecorder : MonoBehaviour
         if (state is null)
             return;
         _input.Capture(_frame, state);
+        _elapsed += Time.deltaTime;
+        var real = Time.unscaledDeltaTime;
+        _realSeconds += real;
+        if (float.IsNaN(_firstFrameTime))
+            _firstFrameTime = real;
+        else if (real != _firstFrameTime)
+            _evenFrames = false;
+        if (_clock.Count <= ReplayScript.MaxFrame)
+            _clock.Add(_elapsed);
         _frame++;
     }
 
     protected override void FixedUpdate()
     {
         var gm = gameManager;
-        if (gm is null || gm.isCompleted)
+        if (gm is null || gm.isCompleted || WatchRun.IsWatching)
             return;
         if (!_looked)
         {
@@ -94,6 +108,10 @@ public sealed class GhostRecorder : MonoBehaviour
         if (_run is null || _run.Steps == 0)
             return;
         _run.Time = time;
+        // A run ridden at a fixed frame time replays exactly at it; one at a varying rate, near enough at its mean.
+        _run.FrameTime = _evenFrames ? _firstFrameTime : _frame > 0 ? (float)(_realSeconds / _frame) : float.NaN;
+        _run.FrameClock.Clear();
+        _run.FrameClock.AddRange(_clock);
         GhostStore.Save(_run, _input.Events, _frame);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Kelvado.Engine;
 
 namespace Kelvado.Game;
 
@@ -11,7 +12,8 @@ namespace Kelvado.Game;
 public sealed class GhostRun
 {
     private const string Magic = "KGHOST";
-    private const int Version = 1;
+    // Version 2 added the frame clock; a file of version 1 reads without one.
+    private const int Version = 2;
 
     /// <summary>Bounds a file must keep to be read: parts of a bike, and steps (20 minutes at 50 steps a second).</summary>
     public const int MaxParts = 64;
@@ -33,6 +35,9 @@ public sealed class GhostRun
     /// <summary>The parts' paths under the bike's root ("Frame", "Rider/Torso").</summary>
     public string[] Parts { get; }
 
+    /// <summary>The frame time the run was ridden at (its mean when it varied); NaN when unknown. Written in the replay's header, not in this file.</summary>
+    public float FrameTime { get; set; } = float.NaN;
+
     /// <summary>The run's clock at the finish, in seconds.</summary>
     public float Time { get; set; }
 
@@ -44,6 +49,13 @@ public sealed class GhostRun
     public List<Quaternion> Rotations { get; } = new();
 
     public int Steps => Parts.Length == 0 ? 0 : Positions.Count / Parts.Length;
+
+    /// <summary>
+    /// The game clock (scaled seconds since the scene's first frame, that frame's time included) after each frame of
+    /// the run's input replay: a watch plays frame f once its own clock has come as far, whatever its frame rate. Empty
+    /// when unknown (a file of version 1).
+    /// </summary>
+    public List<float> FrameClock { get; } = new();
 
     /// <summary>The clock at checkpoint <paramref name="cp"/> (from 1); null when the run did not pass it.</summary>
     public float? CheckpointTime(int cp)
@@ -98,6 +110,9 @@ public sealed class GhostRun
             w.Write(p.X); w.Write(p.Y); w.Write(p.Z);
             w.Write(r.X); w.Write(r.Y); w.Write(r.Z); w.Write(r.W);
         }
+        w.Write(FrameClock.Count);
+        foreach (var t in FrameClock)
+            w.Write(t);
     }
 
     /// <summary>Reads a ghost; a file that is not one, or breaks its bounds, throws <see cref="InvalidDataException"/>.</summary>
@@ -106,8 +121,11 @@ public sealed class GhostRun
         try
         {
             using var r = new BinaryReader(stream, Encoding.UTF8, leaveOpen: true);
-            if (r.ReadString() != Magic || r.ReadInt32() != Version)
-                throw new InvalidDataException("not a ghost file of this version");
+            if (r.ReadString() != Magic)
+                throw new InvalidDataException("not a ghost file");
+            var version = r.ReadInt32();
+            if (version is < 1 or > Version)
+                throw new InvalidDataException($"a ghost file of version {version}, which this game does not read");
             var level = r.ReadInt32();
             var bike = r.ReadInt32();
             var hash = r.ReadString();
@@ -127,6 +145,12 @@ public sealed class GhostRun
             {
                 run.Positions.Add(new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle()));
                 run.Rotations.Add(new Quaternion(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle()));
+            }
+            if (version >= 2)
+            {
+                var frames = Bounded(r.ReadInt32(), ReplayScript.MaxFrame + 1, "frames");
+                for (var i = 0; i < frames; i++)
+                    run.FrameClock.Add(r.ReadSingle());
             }
             if (!float.IsFinite(time) || time <= 0f)
                 throw new InvalidDataException("the run's time is not a time");

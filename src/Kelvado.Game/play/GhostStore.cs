@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Security.Cryptography;
 using Kelvado.Engine;
 
@@ -47,8 +46,7 @@ public static class GhostStore
             WriteAtomically(ReplayPath(run.Level), s =>
             {
                 using var w = new StreamWriter(s, leaveOpen: true);
-                var header = string.Create(CultureInfo.InvariantCulture, $"{HeaderMark} level={run.Level} bike={run.Bike} hash={run.LevelHash} time={run.Time:0.00}");
-                ReplayScript.Write(w, input, frames, header);
+                ReplayScript.Write(w, input, frames, new GhostHeader(run.Level, run.Bike, run.LevelHash, run.Time, run.FrameTime).Line);
             });
             Log.Info($"ghost: level {run.Level}: the run of {PersonalBests.TimeText(run.Time)} on bike {run.Bike} is kept ({run.Steps} steps)");
         }

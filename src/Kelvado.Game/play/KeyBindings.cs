@@ -44,6 +44,7 @@ public static class KeyBindings
                 Log.Error($"key bindings: the stored {key} \"{Log.Printable(text)}\" is not a list of keys; {action} keeps its default keys");
         }
         s_current = table;
+        TellPanels(table);
         return table;
     }
 
@@ -138,9 +139,16 @@ public static class KeyBindings
     {
         ArgumentNullException.ThrowIfNull(table);
         s_current = table;
+        TellPanels(table);
         foreach (var action in Actions)
             PlayerPrefs.SetString(KeyPrefix + action, string.Join(' ', table.KeysFor(action)));
     }
+
+    /// <summary>Return and the gamepad's south button press a panel's focused or main button; a panel's back is the Back action's keys.</summary>
+    private static readonly KeyCode[] s_submit = [KeyCode.Return, KeyCode.JoystickButton0];
+
+    // The interface's navigation answers the same back key as the screens: the engine is told the Back action's keys.
+    private static void TellPanels(ControlBindings table) => EventSystem.SetNavigationKeys(s_submit, table.KeysFor(RideAction.Back));
 
     /// <summary>"Reset to defaults": the bindings a fresh install has, stored.</summary>
     public static void ResetToDefaults() => Save(ControlBindings.Default);
@@ -223,7 +231,11 @@ public static class KeyBindings
     }
 
     /// <summary>Forgets the loaded bindings, so the next use reads the store (a new store in tests, another run).</summary>
-    public static void Forget() => s_current = null;
+    public static void Forget()
+    {
+        s_current = null;
+        EventSystem.ResetNavigationKeys();
+    }
 
     private static bool HasKind(KeyCode[] slots, bool gamepad)
     {

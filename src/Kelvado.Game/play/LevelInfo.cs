@@ -16,13 +16,28 @@ public sealed class LevelInfo : MonoBehaviour, IContentChecked
 
     /// <summary>
     /// The look of the level (sky, sun, ambient light, fog), a look theme of the engine: "meadow", "desert",
-    /// "snow", "dusk" or "industrial". Another name is refused by the content check; a level built anyway is
+    /// "snow", "dusk", "industrial" or "jungle". Another name is refused by the content check; a level built anyway is
     /// lit as "meadow".
     /// </summary>
     public string theme = "meadow";
 
+    /// <summary>
+    /// The level controller's operation that the rider's fatal hit is handed to (see <see cref="RiderFailures"/>):
+    /// "Faileddelay", the failure panel after its delay, or "CheckLevelForJungleFail", the checkpoint-aware check
+    /// whose free continues and revive offer follow a passed checkpoint.
+    /// </summary>
+    public string riderFailure = nameof(GameManager.Faileddelay);
+
+    /// <summary>The operations <see cref="riderFailure"/> may name.</summary>
+    public static readonly string[] RiderFailures = [nameof(GameManager.Faileddelay), nameof(GameManager.CheckLevelForJungleFail)];
+
+    /// <summary>True when the rider's failure goes to the checkpoint-aware check.</summary>
+    public bool FailsCheckpointAware => riderFailure == nameof(GameManager.CheckLevelForJungleFail);
+
     public void CheckContent(ContentReport report)
     {
+        if (Array.IndexOf(RiderFailures, riderFailure) < 0)
+            report.Fail(nameof(riderFailure), $"unknown operation '{riderFailure}' ({string.Join(", ", RiderFailures)})");
         if (!GamePlaySceneBuilder.IsTheme(theme))
             report.Fail(nameof(theme), $"unknown theme '{theme}' ({GamePlaySceneBuilder.ThemeNames()})");
         report.Within(nameof(threeStarTime), threeStarTime, 1f, 3600f);

@@ -50,6 +50,9 @@ public sealed class RideInput : MonoBehaviour
     // The device used last outlives the scene: a retry must not bring back controls a keyboard player hid.
     private static ControlDevice s_lastDevice;
 
+    /// <summary>Forgets the device used last, as a new process starts (<see cref="CrossSceneState"/>).</summary>
+    internal static void ForgetLastDevice() => s_lastDevice = ControlDevice.None;
+
     // The value: what each held control is, as its handler last recorded it.
     private readonly bool[] _held = new bool[HeldControls];
 

@@ -32,6 +32,7 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(options);
         var game = GameOptions.Current;
         LevelReport.Start(game.Level);
+        GhostHeader.WarnIfStale(options.ReplayPath);
         // --level N and --bike I stand in for the menu's choice.
         if (game.Level is int level)
         {

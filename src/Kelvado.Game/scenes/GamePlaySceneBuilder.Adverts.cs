@@ -26,7 +26,10 @@ public static partial class GamePlaySceneBuilder
             return null;
         var frame = Panel("BannerContainer", panel.transform, UiAnchor.Top, new Vector2(0f, 4f), new Vector2(AdvertMediation.BannerWidth + 24f, bannerHeight + 16f), BannerFrameColour, 16f);
         frame.raycastTarget = false;
-        frame.gameObject.AddComponent<ScreenTopFrame>().offsetY = 4f;
+        var place = frame.gameObject.AddComponent<ScreenTopFrame>();
+        place.offsetY = 4f;
+        // The frame is drawn round a banner shown there, not as an empty plate (the failure panel keeps the banner at the bottom).
+        place.onlyWithTopBanner = true;
         return frame.gameObject;
     }
 

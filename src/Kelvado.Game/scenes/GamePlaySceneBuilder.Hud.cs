@@ -51,7 +51,7 @@ public static partial class GamePlaySceneBuilder
         gm.controlButton = DispatchButton(gm, "control", t, UiAnchor.TopRight, new Vector2(-Margin - TopSide - 24f, -Margin), new Vector2(TopSide, TopSide), UiIcon.None, ButtonColour);
         // The button's image is its icon, so the scheme's picture replaces the icon and not the plate.
         gm.controlButton.targetGraphic = gm.controlButton.transform.GetChild(0).GetComponent<Image>();
-        gm.button_tilt = [Sprite.FromIcon(UiIcon.LeanForward), Sprite.FromIcon(UiIcon.Circle)];
+        gm.button_tilt = [Sprite.FromIcon(GameManager.SchemeIcon(0)), Sprite.FromIcon(GameManager.SchemeIcon(1))];
 
         // Top left: the clock on a small plate, the frame-rate label (hidden) under it.
         var plate = Panel("ClockPlate", t, UiAnchor.TopLeft, new Vector2(Margin, -Margin), new Vector2(250f, TopSide), PanelColour, 24f);

@@ -37,12 +37,17 @@ public static partial class GamePlaySceneBuilder
         gm.pauseUI = ui;
         var card = Card(ui, "PAUSED", 5);
         var resume = DispatchButton(gm, "Resume", card, UiAnchor.Top, Row(0), RowSize, UiIcon.Play, Accent, "Resume");
-        DispatchButton(gm, "Retry", card, UiAnchor.Top, Row(1), RowSize, UiIcon.Retry, ButtonColour, "Restart");
+        // Restart, and the switch of the best run's ghost.
+        var again = Ui("Again", card, UiAnchor.Top, Row(1), RowSize);
+        var halfAgain = new Vector2((RowSize.X - 20f) / 2f, RowHeight);
+        DispatchButton(gm, "Retry", again.transform, UiAnchor.Left, Vector2.Zero, halfAgain, UiIcon.Retry, ButtonColour, "Restart");
+        GhostSwitchButton(again.transform, UiAnchor.Right, Vector2.Zero, halfAgain, "Ghost");
         // The control toggle, and the settings panel (the pause panel gives way to it).
         var options = Ui("Options", card, UiAnchor.Top, Row(2), RowSize);
         var halfRow = new Vector2((RowSize.X - 20f) / 2f, RowHeight);
-        var scheme = DispatchButton(gm, "control", options.transform, UiAnchor.Left, Vector2.Zero, halfRow, UiIcon.LeanForward, ButtonColour, "Controls");
-        // It says which scheme is on; the level controller rewrites it when the panel opens and when the scheme changes.
+        var scheme = DispatchButton(gm, "control", options.transform, UiAnchor.Left, Vector2.Zero, halfRow, GameManager.SchemeIcon(0), ButtonColour, "Controls");
+        // It says and shows which scheme is on; the level controller rewrites it when the panel opens and when the scheme changes.
+        gm.controlSchemeIcon = scheme.transform.Find("Icon")?.GetComponent<Image>();
         if (scheme.transform.Find("Caption")?.GetComponent<Text>() is { } caption)
         {
             caption.resizeTextForBestFit = true;

@@ -9,7 +9,9 @@ public static partial class GamePlaySceneBuilder
     /// <summary>
     /// "Main Camera" (tagged "MainCamera"): the rig with a camera of its own, an animator with the bools
     /// "speedIncrease", "breakPressed" and "cam" (and a layer 1), the follow behaviour; child 0 the pivot, whose
-    /// child 0 is the rendering camera with the camera shaker.
+    /// child 0 is the rendering camera with the camera shaker. The pivot has a shaker of its own for the jolt of a
+    /// crash (<see cref="ImpactFeedback"/>): the camera's shaker, which the level's events shake, is switched off
+    /// while the crash view settles.
     /// </summary>
     private static void BuildCameraRig(GameManager gm)
     {
@@ -22,6 +24,7 @@ public static partial class GamePlaySceneBuilder
 
         var pivot = new GameObject("Pivot");
         pivot.transform.SetParent(rig.transform, false);
+        pivot.AddComponent<CameraShaker>();
         var camObject = new GameObject("Camera");
         camObject.transform.SetParent(pivot.transform, false);
         var cam = camObject.AddComponent<Camera>();
@@ -121,7 +124,8 @@ public static partial class GamePlaySceneBuilder
     /// </summary>
     private static void BuildFlipBanners(GameManager gm, Transform canvas)
     {
-        var flip = Ui("flip", canvas, UiAnchor.Top, new Vector2(0f, -220f), new Vector2(820f, 150f));
+        // Just under the top row and the split label, clear of the bike (the camera keeps it below the banner in the air).
+        var flip = Ui("flip", canvas, UiAnchor.Top, new Vector2(0f, -206f), new Vector2(820f, 120f));
         gm.backFlip = Banner(flip.transform, "BackFlip", "BACK FLIP!", UiIcon.LeanBack);
         gm.frontFlip = Banner(flip.transform, "FrontFlip", "FRONT FLIP!", UiIcon.LeanForward);
 
@@ -147,10 +151,10 @@ public static partial class GamePlaySceneBuilder
     {
         var plate = Panel(name, parent, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, Accent, 40f);
         plate.raycastTarget = false;
-        var glyph = Panel("Icon", plate.transform, UiAnchor.Left, new Vector2(30f, 0f), new Vector2(100f, 100f), TextColour, 0f);
+        var glyph = Panel("Icon", plate.transform, UiAnchor.Left, new Vector2(30f, 0f), new Vector2(84f, 84f), TextColour, 0f);
         glyph.icon = icon;
         glyph.raycastTarget = false;
-        Label("Text", plate.transform, UiAnchor.Stretch, new Vector2(60f, 0f), new Vector2(-140f, 0f), text, 80, TextAnchor.MiddleCenter, bold: true);
+        Label("Text", plate.transform, UiAnchor.Stretch, new Vector2(60f, 0f), new Vector2(-140f, 0f), text, 68, TextAnchor.MiddleCenter, bold: true);
         var sound = plate.gameObject.AddComponent<AudioSource>();
         sound.clip = SoundSynth.Get("flip");
         sound.playOnAwake = false;

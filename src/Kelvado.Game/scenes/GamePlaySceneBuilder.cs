@@ -42,6 +42,8 @@ public static partial class GamePlaySceneBuilder
             new GameObject("LevelOverview").AddComponent<LevelOverview>().path = overview;
 
         BuildCameraRig(gm);
+        // The ground under and beyond whatever track the level builds.
+        new GameObject("Underground").AddComponent<Underground>();
         gm.splash = ContentLoader.Shared.GetPrefab("Splash");
         BuildSounds(gm, controller.transform);
 
@@ -62,6 +64,7 @@ public static partial class GamePlaySceneBuilder
         BuildPlaceholders(gm, root);
         BuildAdvertPlaces(gm);
         BuildFade(gm, root);
+        BuildWatchOverlay(gm, root);
 
         // Last: the input wakes after the HUD, and the bike, spawned on the first frame, samples it after the input's update.
         var input = controller.AddComponent<RideInput>();

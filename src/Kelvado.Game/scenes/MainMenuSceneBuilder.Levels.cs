@@ -131,7 +131,7 @@ public static partial class MainMenuSceneBuilder
                 var inRow = Math.Min(Columns, count - (p * perPage + row * Columns));
                 var shift = (Columns - inRow) * (LevelButtonSide + LevelButtonGap) * 0.5f;
                 var position = new Vector2(shift + col * (LevelButtonSide + LevelButtonGap), -row * (LevelButtonSide + LevelButtonGap));
-                var lockOverlay = LevelTile(page.transform, level, position, selection);
+                var lockOverlay = LevelTile(page.transform, level, position, selection, menu);
                 if (lockOverlay is not null)
                     locks[level - 2] = lockOverlay;
             }
@@ -159,7 +159,7 @@ public static partial class MainMenuSceneBuilder
     }
 
     /// <summary>A level button: its number, its star record and, from level 2 on, its lock overlay (returned).</summary>
-    private static GameObject? LevelTile(Transform page, int level, Vector2 position, LevelSelection selection)
+    private static GameObject? LevelTile(Transform page, int level, Vector2 position, LevelSelection selection, MainMenu menu)
     {
         var number = level.ToString(CultureInfo.InvariantCulture);
         var button = MenuButton("Level" + number, page, UiAnchor.TopLeft, position, new Vector2(LevelButtonSide, LevelButtonSide), UiIcon.None, ButtonColour, null, 30f);
@@ -178,6 +178,11 @@ public static partial class MainMenuSceneBuilder
         }
         tile.stars = stars;
         tile.bestText = Label("Best", button.transform, UiAnchor.Top, new Vector2(0f, -126f), new Vector2(LevelButtonSide, 34f), "", 28, TextAnchor.MiddleCenter);
+        // "Watch" the level's best run, in the tile's top right corner (over its lock, which hides it).
+        var watch = MenuButton("Watch" + number, button.transform, UiAnchor.TopRight, new Vector2(-6f, -6f), new Vector2(56f, 56f), UiIcon.Video, Accent, null, 16f);
+        watch.onClick.AddListener(() => menu.WatchLevel(level, WatchOrigin.LevelList));
+        watch.gameObject.SetActive(false);
+        tile.watchButton = watch.gameObject;
         if (level == 1)
             return null;
         var overlay = Panel("Lock", button.transform, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, Locked, 30f);
@@ -266,20 +271,33 @@ public static partial class MainMenuSceneBuilder
     /// <summary>What the map's interface needs of the map's world.</summary>
     private readonly record struct MapParts(GameObject Root, Camera Camera, Transform?[] Markers, Transform Ring);
 
-    /// <summary>Level <paramref name="index"/>'s place on the island: a spiral from the middle outwards, hanging under the island.</summary>
-    private static Vector3 SpiralPoint(int index, int count)
+    /// <summary>
+    /// Level <paramref name="index"/>'s place on the island: a spiral from the middle outwards, hanging under the
+    /// island, its turns <see cref="SpiralRingGap"/> apart, with the levels spread evenly along it (equal steps of arc
+    /// length), so neighbours near the middle stand as far apart as those at the shore.
+    /// </summary>
+    internal static Vector3 SpiralPoint(int index, int count)
     {
-        var f = count <= 1 ? 0f : index / (float)(count - 1);
-        var turns = MathF.Max(1.2f, count / 9f);
-        var angle = f * turns * MathF.Tau;
-        var r = 2.2f + (MapRadius - 3.4f) * f;
+        const float inner = 2.2f;
+        var outer = MapRadius - 3.4f;
+        var b = SpiralRingGap / MathF.Tau; // r = inner + b·θ
+        var end = (outer - inner) / b;
+        var total = inner * end + b * end * end * 0.5f; // arc length, near enough for a spiral this loose
+        var s = count <= 1 ? 0f : total * index / (count - 1);
+        var angle = (-inner + MathF.Sqrt(inner * inner + 2f * b * s)) / b;
+        var r = inner + b * angle;
         return new Vector3(MathF.Cos(angle) * r, -0.4f, MathF.Sin(angle) * r);
     }
+
+    /// <summary>How far apart the spiral's turns lie: more than a level marker across, so markers of two turns never touch.</summary>
+    internal const float SpiralRingGap = 3.1f;
 
     /// <summary>The interface over the map: back, title, the number labels, and the keyboard row (previous, level, next, ride).</summary>
     private static void BuildMapOverlay(MainMenu menu, Transform panel, MapParts parts)
     {
-        var overlay = Screen("LevelMapView", panel, shown: false);
+        // The number labels follow their markers over the whole window (the map's camera fills it), so the view itself
+        // is not framed; its buttons and hint sit in a framed child.
+        var overlay = Screen("LevelMapView", panel, shown: false, framed: false);
         menu.levelMapView = overlay;
         var view = overlay.AddComponent<LevelMapView>();
         view.mapRoot = parts.Root;
@@ -299,9 +317,10 @@ public static partial class MainMenuSceneBuilder
         }
         view.labels = rects;
 
+        t = Screen("MapFrame", overlay.transform, shown: true).transform;
         BackButton(t, "MapBack", menu.back_operation);
 
-        var bar = Panel("MapBar", t, UiAnchor.Bottom, new Vector2(0f, 40f), new Vector2(1240f, 170f), PanelColour, 36f);
+        var bar = Panel("MapBar", t, UiAnchor.Bottom, new Vector2(0f, 40f), new Vector2(1420f, 170f), PanelColour, 36f);
         var b = bar.transform;
         var prev = MenuButton("MapPrev", b, UiAnchor.Left, new Vector2(30f, 0f), new Vector2(130f, 130f), UiIcon.ArrowLeft, ButtonColour);
         prev.onClick.AddListener(view.SelectPrevious);
@@ -317,7 +336,10 @@ public static partial class MainMenuSceneBuilder
         view.selectedStars = stars;
         var next = MenuButton("MapNext", b, UiAnchor.Left, new Vector2(580f, 0f), new Vector2(130f, 130f), UiIcon.ArrowRight, ButtonColour);
         next.onClick.AddListener(view.SelectNext);
-        var ride = MenuButton("MapRide", b, UiAnchor.Right, new Vector2(-30f, 0f), new Vector2(380f, 130f), UiIcon.Play, Accent, "RIDE");
+        var watch = MenuButton("MapWatch", b, UiAnchor.Left, new Vector2(740f, 0f), new Vector2(270f, 130f), UiIcon.Video, ButtonColour, "Watch");
+        watch.onClick.AddListener(() => menu.WatchLevel(view.selected, WatchOrigin.LevelMap));
+        view.watchButton = watch.gameObject;
+        var ride = MenuButton("MapRide", b, UiAnchor.Right, new Vector2(-30f, 0f), new Vector2(350f, 130f), UiIcon.Play, Accent, "RIDE");
         ride.onClick.AddListener(view.RideSelected);
         Navigable(overlay, ride);
         Label("Hint", t, UiAnchor.Bottom, new Vector2(0f, 230f), new Vector2(1200f, 50f), "Drag to turn the map. Click a level to ride it.", 34).color = Muted;

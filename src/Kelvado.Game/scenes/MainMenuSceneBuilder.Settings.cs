@@ -50,7 +50,7 @@ public static partial class MainMenuSceneBuilder
         BuildCaptureOverlay(desktop, panel.transform);
     }
 
-    /// <summary>The game's settings: the sound and music switches and volumes, the quality and the control scheme.</summary>
+    /// <summary>The game's settings: the sound and music switches and volumes, the quality, the control scheme, the best run's ghost and the feedback mail.</summary>
     private static void BuildGamePage(MainMenu menu, Transform page, float inner, Vector2 third)
     {
         var half = new Vector2((inner - 20f) / 2f, SettingsRowHeight);
@@ -82,7 +82,10 @@ public static partial class MainMenuSceneBuilder
         menu.enableSelectedController = [Marker(buttons.transform), Marker(tilt.transform)];
 
         var mail = page.gameObject.AddComponent<SendMailClass>();
-        var feedback = MenuButton("Feedback", Row(page, "FeedbackRow", 5, inner), UiAnchor.Left, Vector2.Zero, new Vector2(inner, SettingsRowHeight), UiIcon.Next, ButtonColour, "Send us feedback");
+        var last = Row(page, "FeedbackRow", 5, inner);
+        var ghost = MenuButton("GhostSwitch", last, UiAnchor.Left, Vector2.Zero, half, UiIcon.Star, ButtonColour, "Ghost");
+        MakeGhostSwitch(ghost, SwitchTick(ghost), menu.buttonsounds);
+        var feedback = MenuButton("Feedback", last, UiAnchor.Right, Vector2.Zero, half, UiIcon.Next, ButtonColour, "Feedback");
         feedback.onClick.AddListener(mail.EmailUs);
     }
 

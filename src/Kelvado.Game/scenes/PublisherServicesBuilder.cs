@@ -30,6 +30,20 @@ public static class PublisherServicesBuilder
     // The runtime the services were last built in: a later launch in the same process (tests) builds its own.
     private static Runtime? s_builtIn;
 
+    /// <summary>Forgets the services of earlier runs, as a new process starts (<see cref="CrossSceneState"/>).</summary>
+    internal static void Forget()
+    {
+        s_builtIn = null;
+        KX_VelmoObject.instance = null;
+        KX_QATracker.instance = null;
+        VelmoFCM.Instance = null;
+        ExampleRemoteConfigABtests._instance = null;
+        MilestoneEventManager.Instance = null;
+        PanelAppOffline.Instance = null;
+        ForceUpdate.Instance = null;
+        PublisherStartup.Reset();
+    }
+
     /// <summary>Builds the service objects unless those of an earlier scene of this runtime are still alive.</summary>
     public static void EnsureCreated()
     {

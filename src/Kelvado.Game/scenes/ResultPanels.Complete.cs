@@ -13,8 +13,8 @@ public static partial class ResultPanels
     private const float Inner = 880f;
     private const float StarSide = 150f;
     private const float StarGap = 190f;
-    private const float CoinRowHeight = 50f;
-    private const float CoinRowGap = 6f;
+    private const float CoinRowHeight = 44f;
+    private const float CoinRowGap = 4f;
 
     /// <summary>
     /// Builds "CompletePanel" (hidden) under <paramref name="canvas"/> and sets every field of the results panel on
@@ -94,7 +94,7 @@ public static partial class ResultPanels
         var starCount = Label("StarCount", starRow, UiAnchor.Left, new Vector2(196f, 0f), new Vector2(90f, 48f), "0", 34, TextAnchor.MiddleLeft, bold: true, colour: Gold);
 
         // The total; child 0 of its row is the cash-doubler display, revealed once the balance is updated.
-        var total = GamePlaySceneBuilder.Panel("TotalRow", c, UiAnchor.Top, new Vector2(0f, -742f), new Vector2(Inner, 70f), new Color(1f, 1f, 1f, 0.12f), 38f);
+        var total = GamePlaySceneBuilder.Panel("TotalRow", c, UiAnchor.Top, new Vector2(0f, -712f), new Vector2(Inner, 70f), new Color(1f, 1f, 1f, 0.12f), 38f);
         total.raycastTarget = false;
         var doublerDisplay = GamePlaySceneBuilder.Panel("DoublerDisplay", total.transform, UiAnchor.Center, new Vector2(-30f, 0f), new Vector2(300f, 56f), GamePlaySceneBuilder.Accent, 28f);
         doublerDisplay.raycastTarget = false;
@@ -170,14 +170,21 @@ public static partial class ResultPanels
         return Label("Value", row, UiAnchor.Right, new Vector2(-90f, 0f), new Vector2(280f, 48f), "0", 38, TextAnchor.MiddleRight, bold: true);
     }
 
-    /// <summary>Menu, ride again and next, below the card; revealed 5 s after the panel opens.</summary>
+    /// <summary>Menu, ride again, watch (the level's best run, when one is kept) and next, below the card; revealed 5 s after the panel opens.</summary>
     private static void BuildButtonBar(GameManager gm, Transform panel)
     {
         var bar = GamePlaySceneBuilder.Ui("ButtonBar", panel, UiAnchor.TopLeft, new Vector2(LeftX, -(CardTop + CardHeight + 16f)), new Vector2(LeftWidth, 96f));
-        var size = new Vector2(304f, 96f);
-        var home = GamePlaySceneBuilder.DispatchButton(gm, "Home", bar.transform, UiAnchor.Left, Vector2.Zero, size, UiIcon.Home, GamePlaySceneBuilder.ButtonColour, "Menu");
-        GamePlaySceneBuilder.DispatchButton(gm, "Retry", bar.transform, UiAnchor.Center, Vector2.Zero, size, UiIcon.Retry, GamePlaySceneBuilder.ButtonColour, "Ride again");
-        var next = GamePlaySceneBuilder.DispatchButton(gm, "Next", bar.transform, UiAnchor.Right, Vector2.Zero, size, UiIcon.Next, GamePlaySceneBuilder.Accent, "Next");
+        const float gap = 20f;
+        float[] widths = [210f, 290f, 230f, 190f];
+        var x = new float[widths.Length];
+        for (var i = 1; i < widths.Length; i++)
+            x[i] = x[i - 1] + widths[i - 1] + gap;
+        var home = GamePlaySceneBuilder.DispatchButton(gm, "Home", bar.transform, UiAnchor.Left, new Vector2(x[0], 0f), new Vector2(widths[0], 96f), UiIcon.Home, GamePlaySceneBuilder.ButtonColour, "Menu");
+        GamePlaySceneBuilder.DispatchButton(gm, "Retry", bar.transform, UiAnchor.Left, new Vector2(x[1], 0f), new Vector2(widths[1], 96f), UiIcon.Retry, GamePlaySceneBuilder.ButtonColour, "Ride again");
+        var watch = GamePlaySceneBuilder.IconButton("Watch", bar.transform, UiAnchor.Left, new Vector2(x[2], 0f), new Vector2(widths[2], 96f), UiIcon.Video, GamePlaySceneBuilder.ButtonColour, "Watch");
+        watch.onClick.AddListener(gm.WatchBestRun);
+        gm.watchButton = watch.gameObject;
+        var next = GamePlaySceneBuilder.DispatchButton(gm, "Next", bar.transform, UiAnchor.Left, new Vector2(x[3], 0f), new Vector2(widths[3], 96f), UiIcon.Next, GamePlaySceneBuilder.Accent, "Next");
         gm.completeLeftUI = bar;
         // The level's back key does nothing on the results panel: Escape leaves for the menu here.
         GamePlaySceneBuilder.Navigable(panel.gameObject, next, home);

@@ -5,7 +5,8 @@ namespace Kelvado.Game;
 
 /// <summary>
 /// Keeps a top-anchored element of a framed panel (content laid out in a centred reference frame) at the window's
-/// top edge, where the banner advert sits whatever the window's shape.
+/// top edge, where the banner advert sits whatever the window's shape. A banner's frame can draw its plate only
+/// while a banner is shown at the top (<see cref="onlyWithTopBanner"/>), so an empty frame never lies over a panel.
 /// </summary>
 public sealed class ScreenTopFrame : MonoBehaviour
 {
@@ -15,13 +16,18 @@ public sealed class ScreenTopFrame : MonoBehaviour
     /// <summary>Height of the frame the parent lays its children out in, in reference pixels.</summary>
     public float frameHeight = 1080f;
 
+    /// <summary>Draw this object's image only while a banner is shown at the top of the screen.</summary>
+    public bool onlyWithTopBanner;
+
     private RectTransform? _rect;
+    private Image? _image;
     private Canvas? _canvas;
 
     protected override void Start()
     {
         _rect = GetComponent<RectTransform>();
         _canvas = GetComponentInParent<Canvas>();
+        _image = GetComponent<Image>();
         Place();
     }
 
@@ -29,6 +35,8 @@ public sealed class ScreenTopFrame : MonoBehaviour
 
     private void Place()
     {
+        if (onlyWithTopBanner && _image is not null && _image.IsAlive)
+            _image.enabled = AdvertService.BannerShownAtTop;
         if (_rect is null || _canvas is null)
             return;
         var scale = _canvas.scaleFactor;

@@ -33,6 +33,9 @@ public static class AdvertService
     /// <summary>The adaptive banner's height for a screen <paramref name="screenWidth"/> pixels wide, in pixels.</summary>
     public static float AdaptiveBannerHeight(float screenWidth) => AdvertMediation.AdaptiveBannerHeight(screenWidth);
 
+    /// <summary>True while a banner is shown at the top of the screen.</summary>
+    public static bool BannerShownAtTop => Runtime.Current?.FindSystem<AdvertMediation>() is { BannerVisible: true, BannerPosition: BannerPosition.TopCenter };
+
     /// <summary>True while a full-screen advert holds the screen (and in the frame it closed): it takes Escape.</summary>
     public static bool TakesInput => Runtime.Current?.FindSystem<AdvertMediation>()?.TakesInput ?? false;
 

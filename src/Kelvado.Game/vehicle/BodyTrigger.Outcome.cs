@@ -76,7 +76,7 @@ public partial class BodyTrigger
             var g = Require(gm, "level controller");
             if (LevelExceptions.UnfreezesAtTheCrash(LevelRun.CurrentLevelNumber))
                 Time.timeScale = 1f;
-            g.Faileddelay();
+            g.RiderFailed(g.Faileddelay);
         });
         Guard("crash sounds", PlayCrashSounds);
     }

@@ -6,7 +6,8 @@ namespace Kelvado.Game;
 /// <summary>
 /// On the bike: the feedback of hitting the ground. When the bike comes down from the air, a puff of dust at the
 /// wheels and a thump, both scaled by how fast it was falling (below <see cref="minImpact"/> nothing); when the rider
-/// crashes, a cloud of dust where he falls. Nothing here changes the ride.
+/// crashes, a cloud of dust where he falls and one short jolt of the camera rig's pivot (the rig's own shaker; the
+/// camera's shaker, which level events shake, is switched off by the crash view). Nothing here changes the ride.
 /// </summary>
 public sealed class ImpactFeedback : MonoBehaviour
 {
@@ -18,6 +19,11 @@ public sealed class ImpactFeedback : MonoBehaviour
 
     /// <summary>Falling speed (m/s) at which the dust and the thump are at their fullest.</summary>
     public float fullImpact = 11f;
+
+    /// <summary>The crash jolt: strength, noise speed and how long it dies away, in seconds.</summary>
+    public float crashJoltMagnitude = 4f;
+    public float crashJoltRoughness = 10f;
+    public float crashJoltFadeOut = 0.6f;
 
     private ParticleSystem? _dust;
     private AudioSource? _thump;
@@ -58,6 +64,7 @@ public sealed class ImpactFeedback : MonoBehaviour
                 _crashSeen = true;
                 var rider = RiderBody(mc);
                 Puff(rider ?? mc.body.position, 45);
+                CrashJolt()?.ShakeOnce(crashJoltMagnitude, crashJoltRoughness, 0f, crashJoltFadeOut);
             }
             return;
         }
@@ -94,6 +101,15 @@ public sealed class ImpactFeedback : MonoBehaviour
         _dust.transform.position = at;
         _dust.Emit(count);
         lastDust = count;
+    }
+
+    /// <summary>The shaker on the camera rig's pivot (child 0 of the level controller's camera rig), if there is one.</summary>
+    internal static CameraShaker? CrashJolt()
+    {
+        var rig = GameManager.instance?.mainCamera;
+        if (rig is null || !rig.IsAlive || rig.transform.childCount == 0)
+            return null;
+        return rig.transform.GetChild(0).GetComponent<CameraShaker>();
     }
 
     // The rider's torso: child 0 of the last child of the bike root (the ragdoll).

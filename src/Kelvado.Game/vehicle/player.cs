@@ -76,9 +76,9 @@ public class player : MonoBehaviour
         try
         {
             if (LevelExceptions.UnfreezesAtTheCrash(LevelRun.CurrentLevelNumber))
-                gm?.CheckLevelFail();
+                gm?.RiderFailed(gm.CheckLevelFail);
             else
-                gm?.WaitForSeondsssFail();
+                gm?.RiderFailed(gm.WaitForSeondsssFail);
         }
         catch (Exception e)
         {

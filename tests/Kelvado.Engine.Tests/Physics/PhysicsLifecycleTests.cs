@@ -43,6 +43,44 @@ public sealed class PhysicsLifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Objects_of_unloaded_scenes_that_touched_become_garbage_after_the_loads()
+    {
+        // Each level's boxes rest on its floor, so the world tracks contact pairs between them; pairs go back to a
+        // pool when the level unloads, and nothing in a pooled pair may keep the old level reachable. Each level has
+        // one box fewer than the one before, so pairs of every earlier level stay in the pool unused.
+        var levels = new List<WeakReference>();
+        _rt.BuildList.Add(new SceneEntry("Level", scene =>
+        {
+            Floor(0f);
+            for (var i = 0; i < 9 - levels.Count; i++)
+                Box(new Vector3(-8f + i * 1.5f, 0.5f, 0f), size: 0.5f).gameObject.AddComponent<ContactLog>();
+            levels.Add(new WeakReference(scene));
+        }));
+        _rt.BuildList.Add(new SceneEntry("Empty", _ => Floor(-50f)));
+        PlayAndLeaveLevels(8);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.Equal(8, levels.Count);
+        Assert.True(levels.TrueForAll(w => !w.IsAlive), $"levels still reachable: {string.Join(", ", Enumerable.Range(1, 8).Where(i => levels[i - 1].IsAlive))}");
+    }
+
+    // Out of line, so that no stack slot of the caller still holds an object of the last level.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void PlayAndLeaveLevels(int count)
+    {
+        for (var load = 0; load < count; load++)
+        {
+            _rt.LoadSceneNow(0);
+            Run(_rt, 30);
+            Assert.True(GameObject.Find("Box")!.GetComponent<ContactLog>()!.collisionEnter >= 1, "the boxes touched their floor");
+            _rt.LoadSceneNow(1);
+            Run(_rt, 3);
+        }
+    }
+
+    [Fact]
     public void A_cloned_template_gets_its_own_bodies_and_joint_with_the_same_settings()
     {
         Floor(0f);

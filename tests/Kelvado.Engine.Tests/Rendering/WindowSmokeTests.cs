@@ -33,19 +33,7 @@ public sealed class WindowSmokeTests : IDisposable
         using var backend = new RaylibBackend(new RaylibOptions(640, 360, "Kelvado smoke test", VSync: false, Hidden: true));
         using var runtime = new Runtime(backend);
 
-        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
-        camGo.transform.position = new Vector3(0f, 1.5f, -6f);
-        camGo.transform.LookAt(new Vector3(0f, 0.5f, 0f));
-        var cam = camGo.AddComponent<Camera>();
-        var sun = new GameObject("Sun");
-        sun.transform.forward = new Vector3(0.45f, -0.8f, 0.4f);
-        sun.AddComponent<Light>();
-        var box = Primitives.Create(PrimitiveType.Cube, "Box", new Color(0.9f, 0.2f, 0.2f));
-        box.transform.position = new Vector3(0f, 0.5f, 0f);
-        box.transform.eulerAngles = new Vector3(0f, 35f, 0f);
-        var ground = Primitives.CreateExtruded("Ground", [new(-20, 0), new(20, 0), new(20, -3), new(-20, -3)], 6f,
-            ExtrusionStyle.Of(new Color(0.8f, 0.55f, 0.3f), new Color(0.5f, 0.35f, 0.2f), new Color(0.35f, 0.75f, 0.3f)));
-        ground.transform.position = new Vector3(0f, 0f, 1f);
+        var cam = BuildScene(out var box);
 
         for (var i = 0; i < 3; i++)
             runtime.RunFrame(1f / 60f);
@@ -56,12 +44,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(640, shot.Width);
         Assert.Equal(360, shot.Height);
         Assert.True(shot.DistinctColors() > 50, $"the screenshot has only {shot.DistinctColors()} colours");
-        // Sky above (blue over red), the lit red box in the middle.
-        var sky = shot.Rgb(320, 5);
-        Assert.True(sky.B > sky.R, $"sky pixel {sky}");
-        var centre = cam.WorldToScreenPoint(box.transform.position);
-        var boxPixel = shot.Rgb((int)centre.X, 359 - (int)centre.Y);
-        Assert.True(boxPixel.R > 2 * boxPixel.G && boxPixel.R > 80, $"box pixel {boxPixel}");
+        AssertSkyAndBox(shot, cam, box);
 
         // A mesh is uploaded once, and again only after it changes.
         var custom = new Mesh("Wedge")
@@ -99,5 +82,73 @@ public sealed class WindowSmokeTests : IDisposable
         var top = image.Rgb(512, 2);
         var bottom = image.Rgb(512, 573);
         Assert.True(top.B > top.R && bottom.R > bottom.B, $"photo top {top}, bottom {bottom}");
+    }
+
+    [Fact]
+    public void Each_quality_level_draws_the_scene_with_its_own_multisampling()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            _output.WriteLine("skipped: no DISPLAY; run the tests under xvfb-run to draw in a window");
+            return;
+        }
+        var before = QualitySettings.GetQualityLevel();
+        try
+        {
+            using var backend = new RaylibBackend(new RaylibOptions(640, 360, "Kelvado smoke test", VSync: false, Hidden: true));
+            using var runtime = new Runtime(backend);
+            var cam = BuildScene(out var box);
+            // Up and down again: the multisampled view is made, dropped and made again while the game runs.
+            foreach (var level in new[] { 5, 0, 2, 4, 1, 3 })
+            {
+                QualitySettings.SetQualityLevel(level);
+                runtime.RunFrame(1f / 60f);
+                var asked = QualitySettings.antiAliasing;
+                var samples = backend.Graphics.Samples;
+                if (asked == 0)
+                    Assert.Equal(0, samples);
+                else
+                    Assert.InRange(samples, 2, Math.Max(asked, 4));
+                var shotPath = Path.Combine(_dir, $"quality-{level}.png");
+                Assert.True(backend.Graphics.SaveScreenshot(shotPath));
+                var shot = PngReader.Read(File.ReadAllBytes(shotPath));
+                Assert.Equal(640, shot.Width);
+                Assert.Equal(360, shot.Height);
+                AssertSkyAndBox(shot, cam, box);
+            }
+        }
+        finally
+        {
+            QualitySettings.SetQualityLevel(before);
+        }
+    }
+
+    /// <summary>A camera looking at a lit red box standing on extruded ground, under a sun.</summary>
+    private static Camera BuildScene(out GameObject box)
+    {
+        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        camGo.transform.position = new Vector3(0f, 1.5f, -6f);
+        camGo.transform.LookAt(new Vector3(0f, 0.5f, 0f));
+        var cam = camGo.AddComponent<Camera>();
+        var sun = new GameObject("Sun");
+        sun.transform.forward = new Vector3(0.45f, -0.8f, 0.4f);
+        sun.AddComponent<Light>();
+        box = Primitives.Create(PrimitiveType.Cube, "Box", new Color(0.9f, 0.2f, 0.2f));
+        box.transform.position = new Vector3(0f, 0.5f, 0f);
+        box.transform.eulerAngles = new Vector3(0f, 35f, 0f);
+        var ground = Primitives.CreateExtruded("Ground", [new(-20, 0), new(20, 0), new(20, -3), new(-20, -3)], 6f,
+            ExtrusionStyle.Of(new Color(0.8f, 0.55f, 0.3f), new Color(0.5f, 0.35f, 0.2f), new Color(0.35f, 0.75f, 0.3f)));
+        ground.transform.position = new Vector3(0f, 0f, 1f);
+        return cam;
+    }
+
+    /// <summary>Sky above (blue over red), the lit red box in the middle.</summary>
+    private static void AssertSkyAndBox(PngReader shot, Camera cam, GameObject box)
+    {
+        var sky = shot.Rgb(320, 5);
+        Assert.True(sky.B > sky.R, $"sky pixel {sky}");
+        var centre = cam.WorldToScreenPoint(box.transform.position);
+        var boxPixel = shot.Rgb((int)centre.X, shot.Height - 1 - (int)centre.Y);
+        Assert.True(boxPixel.R > 2 * boxPixel.G && boxPixel.R > 80, $"box pixel {boxPixel}");
     }
 }

@@ -55,6 +55,38 @@ public sealed class NavigationTests
         Assert.Null(Focused(ui));
     }
 
+    [Fact]
+    public void TheApplicationChoosesWhichKeysSubmitAndWhichCancel()
+    {
+        // An application whose back key has moved to Backspace and the pad's west button.
+        EventSystem.SetNavigationKeys([KeyCode.Return, KeyCode.JoystickButton0, KeyCode.JoystickButton2], [KeyCode.Backspace, KeyCode.JoystickButton2]);
+        try
+        {
+            Assert.Equal([KeyCode.Return, KeyCode.JoystickButton0], EventSystem.submitKeys);
+            using var ui = new UiHarness();
+            var grid = new Grid(ui);
+            var cancelled = 0;
+            grid.Group.onCancel.AddListener(() => cancelled++);
+            ui.Frames();
+
+            ui.Tap(KeyCode.Escape);
+            Assert.Empty(grid.Clicks);
+            ui.Tap(KeyCode.Backspace);
+            Assert.Equal(["D"], grid.Clicks);
+            // A key in both lists only cancels.
+            ui.Tap(KeyCode.JoystickButton2);
+            Assert.Equal(["D", "D"], grid.Clicks);
+            Assert.Equal(2, cancelled);
+            ui.Tap(KeyCode.Return);
+            Assert.Equal(["D", "D", "B"], grid.Clicks);
+        }
+        finally
+        {
+            EventSystem.ResetNavigationKeys();
+        }
+        Assert.Equal([KeyCode.Escape, KeyCode.JoystickButton1], EventSystem.cancelKeys);
+    }
+
     [Theory]
     [InlineData(KeyCode.Escape)]
     [InlineData(KeyCode.JoystickButton1)]

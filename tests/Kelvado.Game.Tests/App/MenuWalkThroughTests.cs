@@ -8,12 +8,16 @@ namespace Kelvado.Game.Tests.App;
 /// A player's walk through the menus in a real window, driven through the window system's input (xdotool's
 /// XTEST events, as a mouse and a keyboard make them): splash, main menu, garage, another bike, back to an owned
 /// one, the level panel, the modes, level 1, the pause panel, and home. A screenshot of each screen goes into
-/// walkthrough/ in the test's output folder.
+/// walkthrough/ in the test's output folder. Every step waits on what the game reports from inside its frames
+/// (the screen shown, a control standing still, the pointer and the keys as the game read them, a screenshot
+/// written), never on a length of time, so a slow or loaded machine only makes it take longer; the time limit is
+/// only there to end a walk that is stuck.
 /// </summary>
 [Collection("Engine")]
 public sealed class MenuWalkThroughTests : IDisposable
 {
-    private static readonly TimeSpan s_stepTimeout = TimeSpan.FromSeconds(30);
+    /// <summary>How long one step may take before the walk counts as stuck; far above what a loaded machine needs.</summary>
+    private static readonly TimeSpan s_stepTimeout = TimeSpan.FromSeconds(120);
 
     private readonly AppRun _app = new();
     private readonly string _shots = Path.Combine(AppContext.BaseDirectory, "walkthrough");
@@ -53,13 +57,14 @@ public sealed class MenuWalkThroughTests : IDisposable
             // Back to the owned bike with the keyboard: the arrows move the focus, Return presses.
             Click(probe, "Prev");
             WaitFor(probe, "MainMenu/garage", () => MainMenu.bikeindex == 0);
-            Key("Return");
+            Key(probe, "Return", KeyCode.Return);
             WaitFor(probe, "MainMenu/levels");
             Shot(probe, "05-level-panel");
 
-            Key("Escape");
+            Key(probe, "Escape", KeyCode.Escape);
             WaitFor(probe, "MainMenu/modes");
             Click(probe, "Mode1");
+            WaitFor(probe, "MainMenu/modes");
             Shot(probe, "06-modes");
             Click(probe, "ModeGo");
             WaitFor(probe, "MainMenu/levels");
@@ -68,15 +73,15 @@ public sealed class MenuWalkThroughTests : IDisposable
             Assert.Equal(1, MainMenu.CurrentLevel);
             Shot(probe, "07-level-1");
 
-            Key("Escape");
+            Key(probe, "Escape", KeyCode.Escape);
             WaitFor(probe, "GamePlayScene/paused");
             Shot(probe, "08-pause-panel");
             Click(probe, "Home");
             WaitFor(probe, "MainMenu/main");
             Shot(probe, "09-home");
-            Key("Escape");
+            Key(probe, "Escape", KeyCode.Escape);
             WaitFor(probe, "MainMenu/quit");
-            Click(probe, "Yes");
+            Click(probe, "Yes", endsTheGame: true);
             Assert.True(game.Join(s_stepTimeout), "the game did not quit");
             Assert.Equal(0, exit);
             Assert.Equal(0, _app.ReadReport("r.json").GetProperty("errors").GetInt32());
@@ -108,38 +113,53 @@ public sealed class MenuWalkThroughTests : IDisposable
 
     private void Shot(WalkProbe probe, string name)
     {
-        // Two frames for the screen to settle, then the window's last frame.
+        // Two frames for the screen to settle, then the window's last frame, written by the game's thread.
         probe.WaitFrames(2, s_stepTimeout);
         var path = Path.Combine(_shots, name + ".png");
         probe.RequestShot(path);
-        var clock = Stopwatch.StartNew();
-        while (!File.Exists(path) && clock.Elapsed < s_stepTimeout)
-            Thread.Sleep(50);
+        Until(() => probe.ShotWritten == path, $"the screenshot {name} to be written");
         Assert.True(File.Exists(path), "no screenshot " + name);
     }
 
+    /// <summary>Waits, in short sleeps, until <paramref name="done"/> holds; fails naming <paramref name="what"/> if the walk is stuck.</summary>
+    private static void Until(Func<bool> done, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(clock.Elapsed < s_stepTimeout, $"waited {s_stepTimeout.TotalSeconds} s for {what}");
+            Thread.Sleep(20);
+        }
+    }
+
     /// <summary>
-    /// Moves the real pointer onto the on-screen control and clicks it. The button is held for a few frames: the
-    /// window is polled once a frame, and a software renderer may draw only a handful of frames a second.
+    /// Moves the real pointer onto the on-screen control once it stands still and clicks it. Each move waits until
+    /// the game has read it: the pointer where it was sent, the button held for a frame, then released (the window
+    /// is polled once a frame, and a software renderer on a loaded machine may draw only a frame or two a second).
     /// </summary>
-    private void Click(WalkProbe probe, string control)
+    private void Click(WalkProbe probe, string control, bool endsTheGame = false)
     {
         var (x, y) = probe.Locate(control, s_stepTimeout);
         Assert.True(Run("xdotool", $"mousemove --window {_window} {x} {y}", out _));
-        probe.WaitFrames(2, s_stepTimeout);
+        Until(() => probe.Pointer is var (px, py, _) && Math.Abs(px - x) <= 1 && Math.Abs(py - y) <= 1, $"the game to see the pointer on {control}");
         Assert.True(Run("xdotool", "mousedown 1", out _));
-        probe.WaitFrames(2, s_stepTimeout);
+        Until(() => probe.Pointer is (_, _, true), $"the game to see the button pressed on {control}");
         Assert.True(Run("xdotool", "mouseup 1", out _));
-        probe.WaitFrames(2, s_stepTimeout);
+        // A button that ends the game may end it in the frame that reads the release.
+        if (!endsTheGame)
+            Until(() => probe.Pointer is (_, _, false), $"the game to see the button released on {control}");
     }
 
-    /// <summary>Presses and releases a key on the focused game window.</summary>
-    private void Key(string key)
+    /// <summary>Presses and releases a key on the focused game window, each once the game has read the one before.</summary>
+    private void Key(WalkProbe probe, string key, KeyCode code)
     {
         Assert.True(Run("xdotool", $"windowfocus --sync {_window}", out _));
+        Until(() => probe.Focused, "the game window to have the focus");
+        var seen = probe.KeyPresses(code);
         Assert.True(Run("xdotool", "keydown " + key, out _));
-        Thread.Sleep(100);
+        Until(() => probe.KeyPresses(code) > seen, $"the game to see {key} pressed");
         Assert.True(Run("xdotool", "keyup " + key, out _));
+        Until(() => !probe.KeyHeld(code), $"the game to see {key} released");
     }
 
     private static bool Run(string program, string arguments, out string output)
@@ -174,6 +194,56 @@ public sealed class MenuWalkThroughTests : IDisposable
         private (int X, int Y)? _found;
         private bool _quit;
         private long _frames;
+        private string? _shotWritten;
+        private (int X, int Y, bool Down) _pointer = (-1, -1, false);
+        private bool _focused;
+        private readonly Dictionary<KeyCode, int> _presses = new();
+        private readonly HashSet<KeyCode> _held = new();
+        private (string Name, Rect Rect)? _candidate;
+
+        /// <summary>The last screenshot the game has finished writing.</summary>
+        public string? ShotWritten
+        {
+            get
+            {
+                lock (_lock)
+                    return _shotWritten;
+            }
+        }
+
+        /// <summary>The pointer as the game read it in its last frame: window pixels from the top left, and the left button.</summary>
+        public (int X, int Y, bool Down) Pointer
+        {
+            get
+            {
+                lock (_lock)
+                    return _pointer;
+            }
+        }
+
+        /// <summary>Whether the game's window had the focus in its last frame.</summary>
+        public bool Focused
+        {
+            get
+            {
+                lock (_lock)
+                    return _focused;
+            }
+        }
+
+        /// <summary>How many frames have seen <paramref name="key"/> go down so far.</summary>
+        public int KeyPresses(KeyCode key)
+        {
+            lock (_lock)
+                return _presses.GetValueOrDefault(key);
+        }
+
+        /// <summary>Whether the game's last frame saw <paramref name="key"/> held.</summary>
+        public bool KeyHeld(KeyCode key)
+        {
+            lock (_lock)
+                return _held.Contains(key);
+        }
 
         public string Screen
         {
@@ -195,8 +265,11 @@ public sealed class MenuWalkThroughTests : IDisposable
         {
             var until = Interlocked.Read(ref _frames) + count;
             var clock = Stopwatch.StartNew();
-            while (Interlocked.Read(ref _frames) < until && clock.Elapsed < timeout)
+            while (Interlocked.Read(ref _frames) < until)
+            {
+                Assert.True(clock.Elapsed < timeout, $"the game ran no {count} frames in {timeout.TotalSeconds} s");
                 Thread.Sleep(10);
+            }
         }
 
         public void RequestShot(string path)
@@ -211,13 +284,17 @@ public sealed class MenuWalkThroughTests : IDisposable
                 _quit = true;
         }
 
-        /// <summary>The window coordinates (pixels from the top left) of the centre of the active control named <paramref name="name"/>.</summary>
+        /// <summary>
+        /// The window coordinates (pixels from the top left) of the centre of the active, interactable control named
+        /// <paramref name="name"/>, once it has stood still for two frames (a panel may still be sliding in).
+        /// </summary>
         public (int X, int Y) Locate(string name, TimeSpan timeout)
         {
             lock (_lock)
             {
                 _wanted = name;
                 _found = null;
+                _candidate = null;
             }
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed < timeout)
@@ -246,23 +323,51 @@ public sealed class MenuWalkThroughTests : IDisposable
                 wanted = _wanted;
                 quit = _quit;
             }
+            var input = Runtime.Current!.InputState;
+            var height = input.ScreenHeight;
+            lock (_lock)
+            {
+                _pointer = ((int)MathF.Round(input.MousePosition.X), (int)MathF.Round(height - input.MousePosition.Y), Input.GetMouseButton(0));
+                _focused = input.HasFocus;
+                foreach (var key in s_watchedKeys)
+                {
+                    if (Input.GetKeyDown(key))
+                        _presses[key] = _presses.GetValueOrDefault(key) + 1;
+                    if (Input.GetKey(key))
+                        _held.Add(key);
+                    else
+                        _held.Remove(key);
+                }
+            }
             if (quit)
                 Application.Quit();
             if (shot is not null)
+            {
                 ImageExport.WriteScreenPng(shot);
+                lock (_lock)
+                    _shotWritten = shot;
+            }
             if (wanted is null)
                 return;
             var go = GameObject.Find(wanted);
-            if (go is null || RectTransform.Of(go) is not { } rt)
+            if (go is null || !go.activeInHierarchy || RectTransform.Of(go) is not { } rt)
                 return;
-            var centre = rt.GetScreenRect().center;
-            var height = Runtime.Current!.InputState.ScreenHeight;
+            if (go.GetComponent<Selectable>() is { } control && !(control.isActiveAndEnabled && control.interactable))
+                return;
+            var rect = rt.GetScreenRect();
             lock (_lock)
             {
-                _found = ((int)MathF.Round(centre.X), (int)MathF.Round(height - centre.Y));
-                _wanted = null;
+                // Found once the control is where it was in the frame before.
+                if (_candidate is { } before && before.Name == wanted && before.Rect == rect)
+                {
+                    _found = ((int)MathF.Round(rect.center.X), (int)MathF.Round(height - rect.center.Y));
+                    _wanted = null;
+                }
+                _candidate = (wanted, rect);
             }
         }
+
+        private static readonly KeyCode[] s_watchedKeys = [KeyCode.Return, KeyCode.Escape];
 
         private static string Describe()
         {

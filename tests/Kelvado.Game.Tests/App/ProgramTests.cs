@@ -66,6 +66,8 @@ public sealed class ProgramTests : IDisposable
     [InlineData(new[] { "--frames", "3", "--frames", "4" }, "'--frames' expects a single argument")] // an option given twice
     [InlineData(new[] { "--window", "1920" }, "--window needs a size WIDTHxHEIGHT of at least 200x200 pixels, e.g. 1920x1200, got '1920'")]
     [InlineData(new[] { "--window", "1920x150" }, "--window needs a size WIDTHxHEIGHT")] // a side below 200
+    [InlineData(new[] { "--shots", "10,20" }, "--shots needs --screenshot FILE")]
+    [InlineData(new[] { "--screenshot", "s.png", "--shots", "10,0" }, "--shots needs frame numbers of 1 or more separated by commas, e.g. 100,250,400, got '10,0'")]
     [InlineData(new[] { "--headless", "--frames", "1", "--scene", "Nowhere" }, "no scene 'Nowhere' in the build list (0 Splash, 1 MainMenu, 2 GamePlayScene, 3 Info, 4 sample")]
     public void A_bad_command_line_exits_with_2_and_says_why(string[] args, string fragment)
     {
@@ -77,7 +79,7 @@ public sealed class ProgramTests : IDisposable
     public void Help_lists_every_option()
     {
         Assert.Equal(0, _app.Run(["--help"]));
-        foreach (var option in new[] { "--data-dir", "--settings", "--level", "--bike", "--scene", "--headless", "--fixed-dt", "--frames", "--replay", "--record", "--screenshot", "--report", "--check-content", "--seed", "--window" })
+        foreach (var option in new[] { "--data-dir", "--settings", "--level", "--bike", "--scene", "--headless", "--fixed-dt", "--frames", "--replay", "--record", "--screenshot", "--shots", "--report", "--check-content", "--seed", "--window" })
             Assert.Contains(option, _app.Out, StringComparison.Ordinal);
     }
 

@@ -69,4 +69,57 @@ public sealed class ReplayScriptTests
         Assert.Equal(["True/False/False/0", "True/True/False/1", "False/False/True/0", "False/False/False/0"], held);
         Assert.True(player.Exhausted);
     }
+
+    [Fact]
+    public void The_player_fed_at_another_rate_keeps_keys_held_through_empty_frames_and_taps_a_key_that_went_down_and_up_in_one_batch()
+    {
+        var s = ReplayScript.Parse(["0 down LeftArrow", "3 up LeftArrow", "1 down Space", "2 up Space", "2 down control:Pause"], "t");
+        var player = new ReplayPlayer(s);
+        int[] batches = [1, 0, 0, 2, 3];
+        var batch = 0;
+        var seen = new List<string>();
+        using var rt = new Runtime(new Kelvado.Engine.Headless.HeadlessBackend());
+        rt.InputHook = state => player.Feed(state, batches[batch]);
+        for (; batch < batches.Length; batch++)
+        {
+            rt.RunFrame(0.02f);
+            var st = rt.InputState;
+            seen.Add($"{player.Frame}:{st.GetKey(KeyCode.LeftArrow)}/{st.GetKeyDown(KeyCode.Space)}/{st.GetKey(KeyCode.Space)}/{st.Controls.Count}");
+        }
+        // Frame 0 only; nothing new twice (the arrow stays held); frames 1 and 2 at once (Space down and up: a tap, and
+        // the control); frame 3 lets the arrow go.
+        Assert.Equal(["1:True/False/False/0", "1:True/False/False/0", "1:True/False/False/0", "3:True/True/True/1", "6:False/False/False/0"], seen);
+        Assert.True(player.Exhausted);
+    }
+
+    [Fact]
+    public void Clearing_the_devices_input_drops_keys_gamepad_stick_and_touches_and_keeps_the_pointer_and_controls()
+    {
+        using var rt = new Runtime(new Kelvado.Engine.Headless.HeadlessBackend());
+        rt.InputHook = state =>
+        {
+            state.SetKey(KeyCode.UpArrow);
+            state.TapKey(KeyCode.Space);
+            state.SetKey(KeyCode.JoystickButton0);
+            state.SetMouseButton(0, true);
+            state.MousePosition = new System.Numerics.Vector2(50f, 60f);
+            state.Stick = new System.Numerics.Vector2(1f, 0f);
+            state.AddTouch(new Touch { fingerId = 0, position = new System.Numerics.Vector2(5f, 5f), phase = TouchPhase.Began });
+            state.AddControl("Throttle", true);
+            state.ClearDeviceInput();
+            state.SetKey(KeyCode.DownArrow);
+        };
+        rt.RunFrame(0.02f);
+        var st = rt.InputState;
+        Assert.False(st.GetKey(KeyCode.UpArrow));
+        Assert.False(st.GetKey(KeyCode.Space));
+        Assert.False(st.GetKey(KeyCode.JoystickButton0));
+        Assert.Equal(System.Numerics.Vector2.Zero, st.Stick);
+        Assert.Empty(st.Touches);
+        // What is added after the clearing stands; the pointer and the control events were kept.
+        Assert.True(st.GetKey(KeyCode.DownArrow));
+        Assert.True(st.GetKey(KeyCode.Mouse0));
+        Assert.Equal(new System.Numerics.Vector2(50f, 60f), st.MousePosition);
+        Assert.Single(st.Controls);
+    }
 }

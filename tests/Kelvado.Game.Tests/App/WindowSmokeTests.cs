@@ -19,10 +19,7 @@ public sealed class WindowSmokeTests : IDisposable
         var (width, height, pixels, channels) = Png.Decode(File.ReadAllBytes(shot));
         Assert.Equal(1280, width);
         Assert.Equal(720, height);
-        var colours = new HashSet<int>();
-        for (var i = 0; i + channels <= pixels.Length && colours.Count < 16; i += channels)
-            colours.Add(pixels[i] << 16 | pixels[i + 1] << 8 | pixels[i + 2]);
-        Assert.True(colours.Count > 1, "the screenshot is one flat colour");
+        Assert.True(HasMoreThanOneColour(pixels, channels), "the screenshot is one flat colour");
     }
 
     [WindowFact]
@@ -32,6 +29,23 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(0, _app.Run(["--window", "960x600", "--frames", "5", "--screenshot", shot]));
         var (width, height, _, _) = Png.Decode(File.ReadAllBytes(shot));
         Assert.Equal((960, 600), (width, height));
+    }
+
+    [WindowFact]
+    public void Shots_write_a_picture_of_each_listed_frame_and_end_the_run_at_the_last()
+    {
+        var shot = _app.PathOf("ride.png");
+        Assert.Equal(0, _app.Run(["--fixed-dt", "0.02", "--level", "2", "--screenshot", shot, "--shots", "40,12", "--report", _app.PathOf("r.json")]));
+        var report = _app.ReadReport("r.json");
+        Assert.Equal(40, report.GetProperty("frames").GetInt32());
+        Assert.Equal(0, report.GetProperty("errors").GetInt32());
+        Assert.False(File.Exists(shot));
+        foreach (var frame in new[] { 12, 40 })
+        {
+            var (width, height, pixels, channels) = Png.Decode(File.ReadAllBytes(_app.PathOf($"ride-{frame}.png")));
+            Assert.Equal((1280, 720), (width, height));
+            Assert.True(HasMoreThanOneColour(pixels, channels), $"the picture of frame {frame} is one flat colour");
+        }
     }
 
     [WindowFact]
@@ -45,9 +59,16 @@ public sealed class WindowSmokeTests : IDisposable
         var (width, height, pixels, channels) = Png.Decode(File.ReadAllBytes(shot));
         Assert.Equal(Kelvado.Game.LevelOverview.Width, width);
         Assert.True(height < width / 2, $"{width}x{height} is not a picture of a long course");
-        var colours = new HashSet<int>();
-        for (var i = 0; i + channels <= pixels.Length && colours.Count < 16; i += channels)
-            colours.Add(pixels[i] << 16 | pixels[i + 1] << 8 | pixels[i + 2]);
-        Assert.True(colours.Count > 1, "the overview is one flat colour");
+        Assert.True(HasMoreThanOneColour(pixels, channels), "the overview is one flat colour");
+    }
+
+    private static bool HasMoreThanOneColour(byte[] pixels, int channels)
+    {
+        for (var i = channels; i + channels <= pixels.Length; i += channels)
+        {
+            if (pixels[i] != pixels[0] || pixels[i + 1] != pixels[1] || pixels[i + 2] != pixels[2])
+                return true;
+        }
+        return false;
     }
 }

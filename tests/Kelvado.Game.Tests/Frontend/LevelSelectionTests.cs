@@ -170,6 +170,56 @@ public sealed class LevelSelectionTests
         Assert.Equal(2, MainMenu.CurrentLevel);
     }
 
+    [Theory]
+    [InlineData(7)]
+    [InlineData(Levels)]
+    [InlineData(45)]
+    public void Map_markers_stand_apart_from_the_middle_to_the_shore_and_stay_on_the_island(int count)
+    {
+        // A marker is 2.4 m across and its lock cover 2.7 m: no two may touch, the first two no more than the last two.
+        var points = Enumerable.Range(0, count).Select(i => MainMenuSceneBuilder.SpiralPoint(i, count)).ToArray();
+        for (var i = 0; i < count; i++)
+        {
+            var r = new System.Numerics.Vector2(points[i].X, points[i].Z).Length();
+            Assert.InRange(r, 0f, 15f - 1.4f);
+            for (var j = i + 1; j < count; j++)
+            {
+                var d = System.Numerics.Vector3.Distance(points[i], points[j]);
+                Assert.True(d >= 2.8f, $"levels {i + 1} and {j + 1} of {count} stand {d:0.00} m apart");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 800)]
+    [InlineData(900, 900)]
+    public void Each_map_label_sits_over_its_marker_at_any_window_shape(int width, int height)
+    {
+        using var m = new MenuScene(Levels, () => Prefs.Levels = Levels);
+        m.Backend.Input.Width = width;
+        m.Backend.Input.Height = height;
+        var menu = Menu;
+        m.Seconds(2.3f);
+        menu.ShowLevelView(3);
+        m.Frames(3);
+        var view = menu.levelMap!;
+        var camera = view.mapCamera!;
+        var checkedLabels = 0;
+        for (var i = 0; i < Levels; i++)
+        {
+            var label = view.labels[i]!;
+            if (!label.gameObject.activeInHierarchy)
+                continue;
+            var marker = camera.WorldToScreenPoint(view.levelMarkers[i]!.position);
+            var centre = label.GetScreenRect().center;
+            Assert.True(MathF.Abs(centre.X - marker.X) < 3f && MathF.Abs(centre.Y - marker.Y) < 3f,
+                $"at {width}x{height} the label of level {i + 1} is at ({centre.X:0}, {centre.Y:0}), its marker at ({marker.X:0}, {marker.Y:0})");
+            checkedLabels++;
+        }
+        Assert.True(checkedLabels >= Levels / 2, $"only {checkedLabels} labels are on screen");
+    }
+
     /// <summary>Frames run until the gameplay scene is open (at most 300).</summary>
     private static int FramesUntilLevel(MenuScene m)
     {

@@ -4,6 +4,7 @@ using Kelvado.Engine.Headless;
 using Kelvado.Game;
 using Kelvado.Game.Tests.Play;
 using Kelvado.Publisher;
+using Kelvado.TestSupport;
 
 namespace Kelvado.Game.Tests.Frontend;
 
@@ -21,6 +22,9 @@ internal sealed class MenuScene : IDisposable
     private readonly List<(string Name, bool Down)> _controls = new();
     private readonly GameSettings _settingsBefore = GameSettings.Current;
 
+    // The data folder (ghosts, photos) is a fresh one, never the machine's own.
+    private readonly TempDir _data = new();
+
     /// <param name="levels">How many levels the menu offers.</param>
     /// <param name="prepare">Runs with the store in place before the menu is built (stored progress, statics).</param>
     public MenuScene(int levels = 34, Action? prepare = null, bool start = true)
@@ -30,6 +34,7 @@ internal sealed class MenuScene : IDisposable
         MainMenu.CurrentLevel = 0;
         MainMenu.CurrentBike = 0;
         MainMenu.bikeindex = 0;
+        Application.Configure(_data.Path);
         PlayerPrefs.Use(_store);
         GameSettings.Current = new GameSettings { Adverts = new AdvertSimulation { InterstitialCloseDelay = 0.5f, RewardedDuration = 1f } };
         Application.UrlLauncher = new RecordingLauncher(Opened);
@@ -109,6 +114,8 @@ internal sealed class MenuScene : IDisposable
         MainMenu.bikeindex = 0;
         ExampleRemoteConfigABtests._instance = null;
         PlayScene.ResetStatics();
+        Application.Configure(null);
+        _data.Dispose();
     }
 
     private sealed class RecordingLauncher(List<string> opened) : IUrlLauncher

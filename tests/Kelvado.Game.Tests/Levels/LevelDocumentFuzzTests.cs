@@ -15,12 +15,14 @@ namespace Kelvado.Game.Tests.Levels;
 /// broken references, deep nesting, long arrays, truncation, bytes that are not UTF-8) and checks each case with
 /// --check-content's validator and the level loader, then wakes what loaded in a scene for two frames. Every case
 /// must load cleanly or give errors that name the file and, below the document, the object path and the field;
-/// none may throw, end in a caught crash or take long.
+/// none may throw, end in a caught crash or take long. The number of cases is fixed, whatever the number of levels:
+/// each level gets an equal share and a seeded choice of levels gets the cases left over.
 /// </summary>
 [Collection("Engine")]
 public sealed class LevelDocumentFuzzTests(ITestOutputHelper output) : IDisposable
 {
-    private const int CasesPerLevel = 125;
+    /// <summary>Cases in all, spread over the shipped levels (each level gets at least one).</summary>
+    private const int TotalCases = 500;
 
     /// <summary>One case's whole check; far above what a case takes, far below a hang.</summary>
     private static readonly TimeSpan s_caseLimit = TimeSpan.FromSeconds(10);
@@ -44,15 +46,17 @@ public sealed class LevelDocumentFuzzTests(ITestOutputHelper output) : IDisposab
         LevelDocumentRule.Register();
 
         var random = new System.Random(1616);
+        var share = CasesPerLevel(shipped.Length, random);
         var cases = 0;
         var clean = 0;
         var kinds = new Dictionary<string, int>(StringComparer.Ordinal);
         var slowest = TimeSpan.Zero;
-        foreach (var file in shipped)
+        for (var level = 0; level < shipped.Length; level++)
         {
+            var file = shipped[level];
             var original = File.ReadAllBytes(file);
             var name = Path.GetFileName(file);
-            for (var i = 0; i < CasesPerLevel; i++)
+            for (var i = 0; i < share[level]; i++)
             {
                 var (kind, bytes) = Mutate(original, random);
                 kinds[kind] = kinds.GetValueOrDefault(kind) + 1;
@@ -68,10 +72,46 @@ public sealed class LevelDocumentFuzzTests(ITestOutputHelper output) : IDisposab
             }
         }
 
-        output.WriteLine($"{cases} cases tried, {clean} loaded cleanly, {cases - clean} gave errors, 0 crashes or hangs; slowest case {slowest.TotalMilliseconds:0} ms");
+        output.WriteLine($"{cases} cases tried over {shipped.Length} levels ({share.Min()} to {share.Max()} each), {clean} loaded cleanly, {cases - clean} gave errors, 0 crashes or hangs; slowest case {slowest.TotalMilliseconds:0} ms");
         foreach (var (kind, n) in kinds)
             output.WriteLine($"  {kind}: {n}");
-        Assert.True(cases >= 500);
+        Assert.Equal(Math.Max(TotalCases, shipped.Length), cases);
+    }
+
+    /// <summary>
+    /// How many cases each of <paramref name="levels"/> levels gets: <see cref="TotalCases"/> in all (or one per
+    /// level where there are more levels than that), an equal share each, and one more for each of a seeded choice
+    /// of distinct levels until the total is reached.
+    /// </summary>
+    internal static int[] CasesPerLevel(int levels, System.Random random)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(levels);
+        var total = Math.Max(TotalCases, levels);
+        var share = new int[levels];
+        Array.Fill(share, total / levels);
+        var order = Enumerable.Range(0, levels).ToArray();
+        random.Shuffle(order);
+        for (var i = 0; i < total % levels; i++)
+            share[order[i]]++;
+        return share;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(34)]
+    [InlineData(499)]
+    [InlineData(500)]
+    [InlineData(501)]
+    [InlineData(2000)]
+    public void The_cases_are_a_fixed_total_spread_evenly_over_the_levels(int levels)
+    {
+        var share = CasesPerLevel(levels, new System.Random(1616));
+
+        Assert.Equal(Math.Max(TotalCases, levels), share.Sum());
+        Assert.All(share, n => Assert.True(n >= 1));
+        Assert.True(share.Max() - share.Min() <= 1, $"shares from {share.Min()} to {share.Max()}");
+        Assert.Equal(share, CasesPerLevel(levels, new System.Random(1616)));
     }
 
     /// <summary>Validates, loads and wakes one case; true when it had no error at all.</summary>

@@ -21,6 +21,30 @@ public sealed class BackKeyAndFocusTests
         Assert.Equal(1f, Time.timeScale);
     }
 
+    [Fact]
+    public void A_remapped_back_key_pauses_and_goes_back_on_the_panels_and_Escape_no_longer_does()
+    {
+        using var play = new PlayScene(level: 1, prepare: () => KeyBindings.Save(ControlBindings.Default.With(RideAction.Back, KeyCode.Backspace, KeyCode.JoystickButton1)));
+        Assert.Equal([KeyCode.Backspace, KeyCode.JoystickButton1], EventSystem.cancelKeys);
+        play.Tap(KeyCode.Escape);
+        Assert.False(Shown(play.Gm.LevelPausePanel));
+        play.Tap(KeyCode.Backspace);
+        Assert.True(Shown(play.Gm.LevelPausePanel));
+        play.Tap(KeyCode.Backspace);
+        Assert.False(Shown(play.Gm.LevelPausePanel));
+
+        // The failure panel's back (its Menu) answers the new key only.
+        play.Gm.levelFailed();
+        play.Seconds(0.5f);
+        Assert.True(Shown(play.Gm.LevelFailedPanel));
+        play.Tap(KeyCode.Escape);
+        play.Frames(3);
+        Assert.Equal(GamePlaySceneBuilder.SceneName, play.SceneName);
+        play.Tap(KeyCode.Backspace);
+        play.Seconds(1f);
+        Assert.Equal("MainMenu", play.SceneName);
+    }
+
     [Theory]
     [InlineData("LevelFailedPanel")]
     [InlineData("LevelCompletepanel")]

@@ -174,14 +174,75 @@ public sealed class GhostRiderTests
         }
         Assert.True(rider.Step > 20);
 
-        // Switched off, no ghost rides.
+        // Switched off, no ghost is seen, though it keeps in step with the run.
         using var third = new PlayScene(level: 3, bikes: FallingBike, prepare: () =>
         {
             Prefs.Ghost = false;
             Directory.CreateDirectory(GhostStore.Folder);
             File.WriteAllBytes(GhostStore.PosesPath(3), poses);
         });
+        third.Hold(KeyCode.UpArrow);
         third.Frames(5);
-        Assert.Null(third.Gm.GetComponent<GhostRider>()!.Run);
+        var hidden = third.Gm.GetComponent<GhostRider>()!;
+        Assert.False(hidden.IsShown);
+        Assert.False(hidden.Root!.activeInHierarchy);
+        Assert.True(hidden.Step > 0);
+
+        // The pause panel's switch brings it back at once, where the run has got to, and stores the setting.
+        var pauseSwitch = third.Gm.LevelPausePanel!.GetComponentInChildren<GhostSwitch>(includeInactive: true)!;
+        pauseSwitch.Toggle();
+        Assert.True(Prefs.Ghost);
+        Assert.True(hidden.IsShown);
+        Assert.True(pauseSwitch.tick!.activeSelf);
+        pauseSwitch.Toggle();
+        Assert.False(Prefs.Ghost);
+        Assert.False(hidden.IsShown);
+        Assert.False(pauseSwitch.tick.activeSelf);
+    }
+
+    [Fact]
+    public void At_144_frames_a_second_the_ghost_is_drawn_where_the_bike_it_recorded_is_drawn_frame_by_frame()
+    {
+        const float dt = 1f / 144f;
+        byte[] poses;
+        using (var first = new PlayScene(level: 3, bikes: FallingBike))
+        {
+            first.Hold(KeyCode.UpArrow);
+            for (var i = 0; i < 120; i++)
+                first.Rt.RunFrame(dt);
+            first.Gm.levelComplete();
+            first.Rt.RunFrame(dt);
+            poses = File.ReadAllBytes(GhostStore.PosesPath(3));
+        }
+
+        using var second = new PlayScene(level: 3, bikes: FallingBike, prepare: () =>
+        {
+            Directory.CreateDirectory(GhostStore.Folder);
+            File.WriteAllBytes(GhostStore.PosesPath(3), poses);
+        });
+        var rider = second.Gm.GetComponent<GhostRider>()!;
+        var own = second.Gm.playerBike!.transform.Find("Frame")!;
+        second.Hold(KeyCode.UpArrow);
+        var drawn = new List<float>();
+        for (var i = 0; i < 100; i++)
+        {
+            second.Rt.RunFrame(dt);
+            var part = rider.Root!.transform.GetChild(0);
+            Assert.True(RenderPose.TryGetRenderPose(own, out var bikeAt, out _));
+            Assert.True(RenderPose.TryGetRenderPose(part, out var ghostAt, out _));
+            // Once the clock runs (the throttle's first fixed step comes in the third frame), the same run drawn at
+            // the same fraction of its step: the ghost covers the bike.
+            if (i >= 3)
+                Assert.True(Vector3.Distance(bikeAt, ghostAt) < 1e-4f, $"frame {i}: bike drawn at {bikeAt}, ghost at {ghostAt}");
+            drawn.Add(ghostAt.Y);
+        }
+        // It moves every frame, not once a fixed step (about every third frame here).
+        var still = 0;
+        for (var i = 60; i < drawn.Count; i++)
+        {
+            if (drawn[i] == drawn[i - 1])
+                still++;
+        }
+        Assert.Equal(0, still);
     }
 }

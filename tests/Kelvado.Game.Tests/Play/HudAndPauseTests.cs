@@ -69,15 +69,36 @@ public sealed class HudAndPauseTests
     }
 
     [Fact]
+    public void A_panel_draws_its_banner_frame_only_round_a_banner_at_the_top()
+    {
+        using var play = new PlayScene(level: 1);
+        var gm = play.Gm;
+        gm.Buttonsargs("Pause");
+        play.Frames(2);
+        Assert.True(AdvertService.BannerShownAtTop);
+        Assert.True(gm.bannerContainerPause!.GetComponent<Image>()!.enabled);
+        gm.Buttonsargs("Resume");
+        play.Frames(2);
+
+        // The failure panel keeps the banner at the bottom: no empty frame over its header.
+        gm.levelFailed();
+        play.Seconds(0.5f);
+        Assert.False(AdvertService.BannerShownAtTop);
+        Assert.True(gm.LevelFailedPanel!.activeInHierarchy);
+        Assert.False(gm.bannerContainerFail!.GetComponent<Image>()!.enabled);
+    }
+
+    [Fact]
     public void Control_twice_returns_to_the_scheme_the_level_started_with()
     {
         using var play = new PlayScene(level: 1, control: 0);
         var image = play.Gm.controlButton!.image!.sprite;
         play.Gm.Buttonsargs("control");
         Assert.Equal(1, Prefs.Control);
+        // The HUD button shows the scheme in use at once.
+        Assert.Same(play.Gm.button_tilt[1], play.Gm.controlButton.image!.sprite);
         play.Gm.Buttonsargs("control");
         Assert.Equal(0, Prefs.Control);
-        // The HUD button keeps its image until the next level start.
         Assert.Same(image, play.Gm.controlButton.image!.sprite);
     }
 

@@ -115,12 +115,7 @@ internal sealed class PlayScene : IDisposable
         ResetStatics();
     }
 
-    public static void ResetStatics()
-    {
-        CrossSceneState.ResetToProcessStart();
-        KeyBindings.Forget();
-        Services.ServicesScene.ResetStatics();
-    }
+    public static void ResetStatics() => CrossSceneState.ResetToProcessStart();
 
     /// <summary>Levels 1 to 25: a start point, three checkpoints and a finish, three-star time 40 s.</summary>
     public static GameObject?[] StandInLevels()

@@ -112,9 +112,12 @@ public sealed class TutorialTests
     public void With_the_tilt_scheme_the_balance_step_shows_the_tilt_picture_and_a_lean_key_confirms_it()
     {
         ResetSteps();
-        Motorcycle_Controller.isAccelerateTurorial = true;
-        Motorcycle_Controller.isBrakeTurorial = true;
-        using var play = new PlayScene(level: 1, control: 1);
+        // The first two steps done before the scene opens (the scene's set-up starts from a new process's flags).
+        using var play = new PlayScene(level: 1, control: 1, prepare: () =>
+        {
+            Motorcycle_Controller.isAccelerateTurorial = true;
+            Motorcycle_Controller.isBrakeTurorial = true;
+        });
         var gm = play.Gm;
         Volume(gm);
         Assert.Equal("Tilt to Balance", StepText(gm));

@@ -118,15 +118,5 @@ internal sealed class ServicesScene : IDisposable
     }
 
     /// <summary>Forgets every service object and client of earlier runs.</summary>
-    public static void ResetStatics()
-    {
-        PublisherStartup.Reset();
-        KX_VelmoObject.instance = null;
-        KX_QATracker.instance = null;
-        VelmoFCM.Instance = null;
-        ExampleRemoteConfigABtests._instance = null;
-        MilestoneEventManager.Instance = null;
-        PanelAppOffline.Instance = null;
-        ForceUpdate.Instance = null;
-    }
+    public static void ResetStatics() => PublisherServicesBuilder.Forget();
 }

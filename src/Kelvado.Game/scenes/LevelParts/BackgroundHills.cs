@@ -6,8 +6,9 @@ namespace Kelvado.Game;
 /// <summary>
 /// Far scenery that gives the side view its depth: three layers of rolling hill silhouettes behind the track, each
 /// further away, taller and paler than the one before, so they slide past at different speeds as the camera moves.
-/// The shapes come from <see cref="seed"/>, so a level always looks the same. With <see cref="shape"/> "skyline" the
-/// layers are the flat-topped blocks of sheds, halls and stacks of a works instead of hills.
+/// The shapes come from <see cref="seed"/>, so a level always looks the same. The outline is rolling hills, or with
+/// <see cref="shape"/> "canopy" the lumpy top of a forest: rows of rounded tree crowns meeting in notches, or with
+/// "skyline" the flat-topped blocks of the sheds, halls and stacks of a works.
 /// </summary>
 public class BackgroundHills : MonoBehaviour, IContentChecked
 {
@@ -17,11 +18,11 @@ public class BackgroundHills : MonoBehaviour, IContentChecked
 
     public int seed = 1;
 
-    /// <summary>The kinds <see cref="shape"/> may name.</summary>
-    public static readonly string[] Shapes = ["hills", "skyline"];
-
-    /// <summary>"hills" (rolling silhouettes) or "skyline" (blocks of buildings with a few tall stacks).</summary>
+    /// <summary>"hills" (the default), "canopy" or "skyline" (see <see cref="Shapes"/>).</summary>
     public string shape = "hills";
+
+    /// <summary>The outlines <see cref="shape"/> may name.</summary>
+    public static readonly string[] Shapes = ["hills", "canopy", "skyline"];
 
     /// <summary>Colours of the near, middle and far layers.</summary>
     public Color near = new(0.30f, 0.62f, 0.30f);
@@ -78,9 +79,10 @@ public class BackgroundHills : MonoBehaviour, IContentChecked
         LevelGeometry.AddMesh(layer, outline, 2f, ExtrusionStyle.Of(color, ExtrusionStyle.Darker(color, 0.85f)), layerName);
     }
 
+    // Rolling hills, or the crowns of a canopy.
     private Vector2[] Hills(float start, float end, float z, float height, float phase)
     {
-        var step = 3f + z * 0.08f;
+        var step = shape == "canopy" ? 0.8f + z * 0.03f : 3f + z * 0.08f;
         var count = (int)MathF.Ceiling((end - start) / step) + 1;
         var outline = new Vector2[count + 2];
         for (var i = 0; i < count; i++)
@@ -88,6 +90,8 @@ public class BackgroundHills : MonoBehaviour, IContentChecked
             var x = start + i * step;
             var u = x / (18f + z * 0.6f);
             var wave = 0.5f + 0.28f * MathF.Sin(u + phase) + 0.14f * MathF.Sin(u * 2.3f + phase * 1.7f) + 0.08f * MathF.Sin(u * 5.1f + phase * 0.6f);
+            if (shape == "canopy")
+                wave = 0.62f * wave + 0.3f * Crown(x / (2.5f + z * 0.12f) + phase);
             outline[i] = new Vector2(x, baseHeight + height * wave);
         }
         outline[count] = new Vector2(end, baseHeight - 40f);
@@ -121,4 +125,7 @@ public class BackgroundHills : MonoBehaviour, IContentChecked
     }
 
     private static float Frac(float v) => v - MathF.Floor(v);
+
+    /// <summary>A row of rounded crowns: 1 at each crown's top, 0 in the notch between two.</summary>
+    internal static float Crown(float u) => MathF.Sqrt(MathF.Abs(MathF.Sin(u)));
 }
