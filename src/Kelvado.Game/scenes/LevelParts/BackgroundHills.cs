@@ -99,8 +99,9 @@ public class BackgroundHills : MonoBehaviour, IContentChecked
         return outline;
     }
 
-    // Blocks of varying width and height, every few a thin tall stack; the widths and heights follow a fixed
-    // sequence from the phase, so the same seed always builds the same skyline.
+    // Blocks of varying width and height (never below half the layer's height, so a view from high up still meets
+    // the backdrop), every few a thin tall stack; the widths and heights follow a fixed sequence from the phase, so
+    // the same seed always builds the same skyline.
     private Vector2[] Skyline(float start, float end, float z, float height, float phase)
     {
         var points = new List<Vector2>();
@@ -112,7 +113,7 @@ public class BackgroundHills : MonoBehaviour, IContentChecked
             var b = Frac(MathF.Sin((i + 1) * 39.3468f + phase * 11.135f) * 24634.6345f);
             var stack = i % 5 == 3;
             var width = stack ? 1.2f + z * 0.02f : 5f + z * 0.12f + a * (6f + z * 0.1f);
-            var top = baseHeight + height * (stack ? 1.25f + 0.3f * b : 0.25f + 0.65f * b);
+            var top = baseHeight + height * (stack ? 1.25f + 0.3f * b : 0.55f + 0.45f * b);
             var right = MathF.Min(x + width, end);
             points.Add(new Vector2(x, top));
             points.Add(new Vector2(right, top));
