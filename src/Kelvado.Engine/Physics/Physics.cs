@@ -32,6 +32,17 @@ public static class Physics
         set => World.queriesHitTriggers = value;
     }
 
+    /// <summary>
+    /// Whether fast bodies are swept against the static world between steps (time of impact; true by default), so
+    /// they cannot pass through thin ground. The sweep of each body near the ground allocates a little inside the
+    /// solver on every step: a scene where nothing moves fast any more may turn it off.
+    /// </summary>
+    public static bool continuousCollision
+    {
+        get => World.continuousCollision;
+        set => World.continuousCollision = value;
+    }
+
     /// <inheritdoc cref="PhysicsWorld.IgnoreLayerCollision"/>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => World.IgnoreLayerCollision(layer1, layer2, ignore);
 

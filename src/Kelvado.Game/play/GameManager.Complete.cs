@@ -137,6 +137,9 @@ public partial class GameManager
             _resultsOpened = true;
             StopBikeEngineSound();
             SetShown(LevelCompletepanel, true);
+            // The bike has stopped behind the panel: no time-of-impact sweeps (they allocate on every step) until
+            // the level is left (OnDestroy).
+            Physics.continuousCollision = false;
             completePanelScenarios();
             Invoke(nameof(Completedelay), CompletedelaySeconds);
             Invoke(nameof(Cameraget), CameragetSeconds);

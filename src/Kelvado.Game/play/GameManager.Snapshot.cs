@@ -72,9 +72,15 @@ public partial class GameManager
 
     /// <summary>
     /// The photo's pixels (several megabytes) go with the level: the static <see cref="instance"/> and the other
-    /// registries keep this controller, and through it its scene, after the scene has been unloaded.
+    /// registries keep this controller, and through it its scene, after the scene has been unloaded. The next
+    /// scene gets the time-of-impact sweeps back (the results panel turns them off).
     /// </summary>
-    protected override void OnDestroy() => ReleasePhoto();
+    protected override void OnDestroy()
+    {
+        ReleasePhoto();
+        if (Runtime.Current?.FindSystem<PhysicsWorld>() is { } world)
+            world.continuousCollision = true;
+    }
 
     private void ReleasePhoto()
     {

@@ -20,6 +20,9 @@ public partial class GameManager
     {
         if (!WatchRun.IsWatching)
             return false;
+        // Two finish detectors may both report the end.
+        if (watchPlayback is { IsOver: true })
+            return true;
         if (LevelReport.Outcome == LevelReport.OutcomeNone)
             RecordOutcome(outcome);
         Log.Info($"watch: level {L}: the watched run ended ({outcome}) at {currentTimer:0.00} s");

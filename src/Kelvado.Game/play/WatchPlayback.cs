@@ -143,14 +143,17 @@ public sealed class WatchPlayback : MonoBehaviour
     /// How many of the run's frames to feed now: those whose recorded clock this watch's clock has reached. A frame the
     /// run spent frozen (a pause, a tutorial's wait: its clock stood still) is fed one a frame while this watch is
     /// frozen too; right after a frame that froze the run none follows in the same batch, as this watch may be about to
-    /// freeze as well; if it runs on instead, the frozen ones all come at once.
+    /// freeze as well; if it runs on instead, the frozen ones all come at once. A freeze of this watch that the run did
+    /// not have (a tutorial shown only now) waits: the run has nothing for it, and Escape leaves.
     /// </summary>
     private int FramesDue(bool frozen)
     {
         var f = _player!.Frame;
         var total = _script!.End ?? (_script.LastEventFrame + 1);
+        // Frozen here: the run froze too, at about this clock (its freezing frame may lie up to a step ahead of this
+        // one's, as the freeze comes in the middle of a frame); its frozen frames follow one a frame.
         if (frozen)
-            return f < total && ClockAt(f) <= _clock + ClockSlack ? 1 : 0;
+            return f < total && (IsFrozenFrame(f) || ClockAt(f) <= _clock + Time.fixedDeltaTime + ClockSlack) ? 1 : 0;
         var n = 0;
         while (f + n < total && ClockAt(f + n) <= _clock + ClockSlack)
         {

@@ -9,7 +9,7 @@ public static partial class GamePlaySceneBuilder
 
     /// <summary>
     /// The replay overlay of a watched run, over everything else: a clear cover that keeps the pointer off the HUD and
-    /// the panels, the "REPLAY" banner under the clock, and "Back" in the top right corner over the pause button.
+    /// the panels, the "REPLAY" banner low in the middle, and "Back" in the top right corner over the pause button.
     /// </summary>
     private static void BuildWatchOverlay(GameManager gm, Transform canvas)
     {
@@ -18,8 +18,9 @@ public static partial class GamePlaySceneBuilder
         cover.color = Color.clear;
         var t = overlay.transform;
 
-        // Under the clock, clear of the bottom banner advert and of the progress bar.
-        var banner = Panel("ReplayBanner", t, UiAnchor.TopLeft, new Vector2(Margin, -(Margin + TopSide + 20f)), new Vector2(620f, 130f), PanelColour, 30f);
+        // Low in the middle, above the bottom banner advert and between the driving buttons: the top holds the clock,
+        // the progress bar, the split label and the tutorials' hints.
+        var banner = Panel("ReplayBanner", t, UiAnchor.Bottom, new Vector2(0f, 170f), new Vector2(620f, 130f), PanelColour, 30f);
         banner.raycastTarget = false;
         var dot = Panel("Dot", banner.transform, UiAnchor.TopLeft, new Vector2(28f, -22f), new Vector2(40f, 40f), ReplayRed, 0f);
         dot.icon = UiIcon.Circle;

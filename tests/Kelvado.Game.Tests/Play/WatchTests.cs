@@ -52,6 +52,32 @@ public sealed class WatchTests
         Assert.Equal(0, b.GetProperty("errors").GetInt32());
     }
 
+    [Theory]
+    // 20 frames a second: several fixed steps a frame, the tutorials' freezes start mid-frame.
+    [InlineData(0.05f, 1)]
+    // 144 frames a second: most frames run no fixed step.
+    [InlineData(1f / 144f, 3)]
+    public void A_best_run_ridden_at_50_frames_a_second_watched_at_another_rate_from_the_level_list_finishes_at_its_time(float dt, int slower)
+    {
+        using var app = new AppRun();
+        Assert.Equal(0, app.Run(Ride(app, Solution, "a.json")));
+        var time = app.ReadReport("a.json").GetProperty("elapsed").GetDouble();
+        // Through the menu to the level list ("play", the bike's "select"), then level 1's "Watch".
+        int[] at = [180, 230, 300];
+        var menu = app.Write("menu.replay", string.Join('\n',
+            $"{at[0] * slower} down control:play", $"{at[0] * slower + 1} up control:play",
+            $"{at[1] * slower} down control:select", $"{at[1] * slower + 1} up control:select",
+            $"{at[2] * slower} down control:Watch1", $"{at[2] * slower + 1} up control:Watch1",
+            $"{(int)(40f / dt)} up Z", $"end {(int)(40f / dt) + 1}"));
+        PlayScene.ResetStatics();
+        Assert.Equal(0, app.Run(["--headless", "--fixed-dt", dt.ToString(System.Globalization.CultureInfo.InvariantCulture), "--replay", menu]));
+        var log = File.ReadAllText(Path.Combine(app.DataDir, "kelvado.log"));
+        var ended = System.Text.RegularExpressions.Regex.Match(log, @"watch: level 1: the watched run ended \(complete\) at ([0-9.]+) s");
+        Assert.True(ended.Success, "the watched run did not finish");
+        Assert.Equal(time, double.Parse(ended.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 0.05);
+        Assert.Contains("watch: level 1: left", log, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_ghost_replay_alone_rides_its_level_on_its_bike_and_a_contradicting_level_or_bike_is_refused()
     {
