@@ -7,8 +7,9 @@ namespace Kelvado.Game;
 /// Far scenery that gives the side view its depth: three layers of rolling hill silhouettes behind the track, each
 /// further away, taller and paler than the one before, so they slide past at different speeds as the camera moves.
 /// The shapes come from <see cref="seed"/>, so a level always looks the same. The outline is rolling hills, or with
-/// <see cref="shape"/> "canopy" the lumpy top of a forest: rows of rounded tree crowns meeting in notches, or with
-/// "skyline" the flat-topped blocks of the sheds, halls and stacks of a works.
+/// <see cref="shape"/> "canopy" the lumpy top of a forest: rows of rounded tree crowns meeting in notches, with "mesa"
+/// the flat-topped buttes of a canyon country, or with "skyline" the flat-topped blocks of the sheds, halls and
+/// stacks of a works.
 /// </summary>
 public class BackgroundHills : MonoBehaviour, IContentChecked
 {
@@ -18,11 +19,11 @@ public class BackgroundHills : MonoBehaviour, IContentChecked
 
     public int seed = 1;
 
-    /// <summary>"hills" (the default), "canopy" or "skyline" (see <see cref="Shapes"/>).</summary>
+    /// <summary>"hills" (the default), "canopy", "mesa" (flat-topped buttes with steep sides, as in a canyon country) or "skyline" (see <see cref="Shapes"/>).</summary>
     public string shape = "hills";
 
     /// <summary>The outlines <see cref="shape"/> may name.</summary>
-    public static readonly string[] Shapes = ["hills", "canopy", "skyline"];
+    public static readonly string[] Shapes = ["hills", "canopy", "mesa", "skyline"];
 
     /// <summary>Colours of the near, middle and far layers.</summary>
     public Color near = new(0.30f, 0.62f, 0.30f);
@@ -64,6 +65,17 @@ public class BackgroundHills : MonoBehaviour, IContentChecked
         AddLayer("HillsFar", distances.Z, heights.Z, far, 2);
     }
 
+    /// <summary>
+    /// A rolling profile (about 0 to 1) squeezed into buttes: the low ground stays low, everything above the middle
+    /// becomes a nearly flat top, with a short steep flank between.
+    /// </summary>
+    internal static float Mesa(float wave)
+    {
+        var t = Math.Clamp((wave - 0.46f) / 0.08f, 0f, 1f);
+        var flank = t * t * (3f - 2f * t);
+        return 0.18f + 0.08f * wave + flank * 0.72f;
+    }
+
     private void AddLayer(string layerName, float z, float height, Color color, int index)
     {
         // A far layer must reach further out to fill the wider view at its distance.
@@ -79,7 +91,7 @@ public class BackgroundHills : MonoBehaviour, IContentChecked
         LevelGeometry.AddMesh(layer, outline, 2f, ExtrusionStyle.Of(color, ExtrusionStyle.Darker(color, 0.85f)), layerName);
     }
 
-    // Rolling hills, or the crowns of a canopy.
+    // Rolling hills, the crowns of a canopy or the buttes of a mesa country.
     private Vector2[] Hills(float start, float end, float z, float height, float phase)
     {
         var step = shape == "canopy" ? 0.8f + z * 0.03f : 3f + z * 0.08f;
@@ -92,6 +104,8 @@ public class BackgroundHills : MonoBehaviour, IContentChecked
             var wave = 0.5f + 0.28f * MathF.Sin(u + phase) + 0.14f * MathF.Sin(u * 2.3f + phase * 1.7f) + 0.08f * MathF.Sin(u * 5.1f + phase * 0.6f);
             if (shape == "canopy")
                 wave = 0.62f * wave + 0.3f * Crown(x / (2.5f + z * 0.12f) + phase);
+            else if (shape == "mesa")
+                wave = Mesa(wave);
             outline[i] = new Vector2(x, baseHeight + height * wave);
         }
         outline[count] = new Vector2(end, baseHeight - 40f);

@@ -12,7 +12,13 @@ namespace Kelvado.Game;
 public static class ToolboxAnimations
 {
     /// <summary>The controller names, in the order they are registered.</summary>
-    public static readonly string[] Names = ["SeeSawTilt", "LogJump", "Swing", "Rise", "Sink", "Slide", "Spin", "Fall", "HeliCarry"];
+    public static readonly string[] Names = ["SeeSawTilt", "LogJump", "Swing", "Rise", "Sink", "Slide", "Spin", "Fall", "HeliCrossing", "HeliCarry"];
+
+    /// <summary>How far the "HeliCrossing" flight sets its load down from where it lifted off, in metres along x.</summary>
+    public const float HeliCrossingMetres = 60f;
+
+    /// <summary>How long the "HeliCrossing" flight lasts, in seconds.</summary>
+    public const float HeliCrossingSeconds = 19.7f;
 
     /// <summary>Registers every controller with the asset registry (again, after a registry reset).</summary>
     public static void Register()
@@ -40,6 +46,16 @@ public static class ToolboxAnimations
         "Spin" => Looping(name, 2f, c => c.AddCurve("", "Transform", "localEulerAngles").Key(0f, Vector3.Zero).Key(2f, new Vector3(0f, 0f, -360f))),
         // Something falling 8 m over 1 s.
         "Fall" => Once(name, 1f, c => c.AddCurve("", "Transform", "localPosition.y").Key(0f, 0f).Key(1f, -8f)),
+        // A helicopter ferrying what it carries over a canyon, gently, because a load with a high drag lags behind
+        // any quick change of speed: it idles 1.2 s, climbs 7 m while easing forward, cruises at 4.5 m/s and
+        // settles at its starting height 60 m from where it lifted off, where it stays.
+        "HeliCrossing" => Once(name, HeliCrossingSeconds, c =>
+        {
+            c.AddCurve("", "Transform", "localPosition.x").Key(0f, 0f).Key(1.2f, 0f).Key(2.2f, 0.3f).Key(3.2f, 1.3f).Key(4.2f, 3.3f)
+                .Key(5.2f, 6.3f).Key(6.2f, 10.3f).Key(15.5f, 52f).Key(16.5f, 56f).Key(17.5f, 58.5f).Key(18.6f, 59.6f).Key(HeliCrossingSeconds, HeliCrossingMetres);
+            c.AddCurve("", "Transform", "localPosition.y").Key(0f, 0f).Key(1.2f, 0f).Key(2f, 0.5f).Key(3f, 2.5f).Key(4f, 5f)
+                .Key(5f, 6.5f).Key(5.8f, 7f).Key(15.5f, 7f).Key(16.3f, 6.5f).Key(17.3f, 4.5f).Key(18.3f, 2f).Key(19.1f, 0.4f).Key(HeliCrossingSeconds, 0f);
+        }),
         // A helicopter lifting off 6 m over 4 s, carrying its load 48 m forward from 3 s to 15 s and setting it down
         // by 18 s; every move eases in and out (smoothstep keys a second apart) so that what stands on it is not thrown.
         "HeliCarry" => Once(name, 18f, c => c.AddCurve("", "Transform", "localPosition")
