@@ -70,7 +70,12 @@ public sealed class LevelOverview : MonoBehaviour
         }
         var target = new RenderTexture(Width, height, 24) { name = "LevelOverview" };
         camera.targetTexture = target;
+        // Fog is set for the rider's view of the next few hundred metres; seen from this far, across a whole long
+        // course, it would wash everything out to the sky colour. The picture is drawn clear.
+        var fog = RenderSettings.fog;
+        RenderSettings.fog = false;
         camera.Render();
+        RenderSettings.fog = fog;
         if (ImageExport.WritePng(target, path))
             Log.Info($"--level-overview: level {run.Level} ({span.X:0} m of course) drawn to {Path.GetFullPath(path)}");
         else
