@@ -98,4 +98,69 @@ public sealed class WorksLevelTests
         Assert.True(call.activeSelf);
         Assert.Empty(errors.Errors);
     }
+
+    [Fact]
+    public void Level_33_the_furnace_lights_the_bike_and_the_quench_shaft_holds_it_to_falling_straight_into_the_finish()
+    {
+        using var errors = new ErrorCapture();
+        using (var play = ContinueFrom(33, 3))
+        {
+            var bike = Motorcycle_Controller.instance!;
+            Assert.False(bike.fireObject!.activeSelf);
+            var furnace = GameObject.Find("FurnaceFire")!.transform.position.X;
+            play.Hold(KeyCode.UpArrow);
+            for (var i = 0; i < 600 && X() < furnace + 5f && !Motorcycle_Controller.crash; i++)
+                play.Frame();
+            Assert.True(bike.fireObject.activeSelf, "the fire was not lit");
+            Assert.True(bike.fireObject.GetComponent<ParticleSystem>()!.isPlaying);
+        }
+        using (var play = ContinueFrom(33, 5))
+        {
+            var body = Motorcycle_Controller.instance!.body!;
+            var hold = GameObject.Find("QuenchHold")!.transform.position.X;
+            play.Hold(KeyCode.UpArrow);
+            var heldX = float.NaN;
+            for (var i = 0; i < 1500 && !BodyTrigger.finish && !Motorcycle_Controller.crash; i++)
+            {
+                play.Frame();
+                if (float.IsNaN(heldX) && body.constraints == Motorcycle_Controller.VerticalOnlyConstraints)
+                    heldX = X();
+                if (!float.IsNaN(heldX))
+                    Assert.Equal(heldX, X(), 2);
+            }
+            Assert.False(float.IsNaN(heldX), "the shaft never held the bike");
+            Assert.InRange(heldX, hold - 1.5f, hold + 1.5f);
+            Assert.True(BodyTrigger.finish, "the bike did not fall into the finish");
+        }
+        Assert.Empty(errors.Errors);
+    }
+
+    [Fact]
+    public void Level_34_the_bridge_falls_under_the_bike_with_solid_planks_and_the_shaft_gives_the_riding_freedom_back()
+    {
+        using var errors = new ErrorCapture();
+        using var play = ContinueFrom(34, 1);
+        var gm = play.Gm;
+        var body = Motorcycle_Controller.instance!.body!;
+        var plank = GameObject.Find("FirstBridge")!.transform.GetChild(0);
+        var go = GameObject.Find("ShaftGo1")!.transform.position.X;
+        play.Hold(KeyCode.UpArrow);
+        var wasVertical = false;
+        var freedWithoutControls = false;
+        for (var i = 0; i < 1500 && X() < go + 8f && !Motorcycle_Controller.crash; i++)
+        {
+            play.Frame();
+            wasVertical |= body.constraints == Motorcycle_Controller.VerticalOnlyConstraints;
+            freedWithoutControls |= wasVertical && body.constraints == Motorcycle_Controller.RidingConstraints && !gm.throttleButton!.gameObject.activeSelf;
+        }
+        Assert.False(Motorcycle_Controller.crash);
+        // The planks the bike touched fall, and on this level they stay solid as they go.
+        Assert.True(plank.GetComponent<Rigidbody>()!.useGravity);
+        Assert.False(plank.GetComponent<BoxCollider>()!.isTrigger);
+        Assert.True(wasVertical, "the shaft never held the bike to falling straight down");
+        Assert.True(freedWithoutControls, "the riding constraints did not come back with the controls held off");
+        Assert.True(gm.throttleButton!.gameObject.activeSelf);
+        Assert.True(X() >= go + 8f, $"the bike got to {X()} m");
+        Assert.Empty(errors.Errors);
+    }
 }
