@@ -48,6 +48,7 @@ public sealed class LevelContentTests
         Assert.True(finish.childCount >= 2 && finish.GetChild(0).childCount >= 1, $"{file}: the finish needs its fireworks and camera end position");
         Assert.False(finish.GetChild(0).GetChild(0).gameObject.activeSelf);
         var length = Vector3.Distance(info.startPoint, finish.position);
+        // The late levels run 40-90 s: up to about a kilometre and a half of track.
         Assert.InRange(length, 150f, 1500f);
         Assert.True(finish.position.X > lastX);
     }
