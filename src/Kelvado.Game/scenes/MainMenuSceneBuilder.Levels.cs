@@ -336,10 +336,10 @@ public static partial class MainMenuSceneBuilder
         view.selectedStars = stars;
         var next = MenuButton("MapNext", b, UiAnchor.Left, new Vector2(580f, 0f), new Vector2(130f, 130f), UiIcon.ArrowRight, ButtonColour);
         next.onClick.AddListener(view.SelectNext);
-        var watch = MenuButton("MapWatch", b, UiAnchor.Left, new Vector2(740f, 0f), new Vector2(270f, 130f), UiIcon.Video, ButtonColour, "Watch");
+        var watch = MenuButton("MapWatch", b, UiAnchor.Left, new Vector2(740f, 0f), new Vector2(310f, 130f), UiIcon.Video, ButtonColour, "Watch");
         watch.onClick.AddListener(() => menu.WatchLevel(view.selected, WatchOrigin.LevelMap));
         view.watchButton = watch.gameObject;
-        var ride = MenuButton("MapRide", b, UiAnchor.Right, new Vector2(-30f, 0f), new Vector2(350f, 130f), UiIcon.Play, Accent, "RIDE");
+        var ride = MenuButton("MapRide", b, UiAnchor.Right, new Vector2(-30f, 0f), new Vector2(310f, 130f), UiIcon.Play, Accent, "RIDE");
         ride.onClick.AddListener(view.RideSelected);
         Navigable(overlay, ride);
         Label("Hint", t, UiAnchor.Bottom, new Vector2(0f, 230f), new Vector2(1200f, 50f), "Drag to turn the map. Click a level to ride it.", 34).color = Muted;

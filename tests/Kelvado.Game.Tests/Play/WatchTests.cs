@@ -273,4 +273,35 @@ public sealed class WatchFromTheMenuTests
         Assert.False(Prefs.Ghost);
         Assert.Equal(0, PlayerPrefs.GetInt(Prefs.GhostKey, 1));
     }
+
+    [Fact]
+    public void The_map_offers_watch_for_a_selected_level_with_a_kept_best_run_and_coming_back_frames_that_level()
+    {
+        using var m = new MenuScene(prepare: () =>
+        {
+            Prefs.Levels = 25;
+            var run = new GhostRun(1, 0, GhostStore.LevelHash(1), ["Frame"]) { Time = 12f };
+            run.AddStep([Vector3.Zero], [Quaternion.Identity]);
+            GhostStore.Save(run, [new ReplayEvent(0, true, KeyCode.UpArrow, null)], 10);
+        });
+        var menu = MainMenu.Instance!;
+        menu.ShowLevelView(3);
+        m.Frame();
+        var map = menu.levelMap!;
+        map.FrameLevel(1);
+        Assert.True(map.watchButton!.activeSelf);
+        map.SelectNext();
+        Assert.False(map.watchButton.activeSelf);
+        map.SelectPrevious();
+        m.Press("MapWatch");
+        m.Frames(2);
+        Assert.True(WatchRun.IsWatching);
+        Assert.Equal(WatchOrigin.LevelMap, WatchRun.Origin);
+
+        WatchRun.Leave();
+        m.Frames(2);
+        menu = MainMenu.Instance!;
+        Assert.True(menu.levelMapView!.activeInHierarchy);
+        Assert.Equal(1, menu.levelMap!.selected);
+    }
 }
