@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
@@ -42,6 +43,7 @@ internal static class MemberAccess
     private static Accessor? Build(Type type, string path, out string? error)
     {
         var segments = path.Split('.');
+        var chain = new MemberInfo[segments.Length];
         var obj = Expression.Parameter(typeof(object), "obj");
         Expression current = Expression.Convert(obj, type);
         var currentType = type;
@@ -59,6 +61,7 @@ internal static class MemberAccess
                 error = $"'{path}' goes through the value-type member '{segments[i - 1]}'; only its last part may be a vector or colour channel";
                 return null;
             }
+            chain[i] = member;
             switch (member)
             {
                 case FieldInfo f:
@@ -85,6 +88,11 @@ internal static class MemberAccess
             error = $"{type.Name}.{path} cannot be written";
             return null;
         }
+        if (FromProperty(chain, currentType) is { } fast)
+        {
+            error = null;
+            return fast;
+        }
         var getterType = typeof(Func<,>).MakeGenericType(typeof(object), currentType);
         var getter = Expression.Lambda(getterType, current, obj).Compile();
         var value = Expression.Parameter(currentType, "value");
@@ -92,6 +100,35 @@ internal static class MemberAccess
         var setter = Expression.Lambda(setterType, Expression.Assign(current, value), obj, value).Compile();
         error = null;
         return new Accessor(currentType, getter, setter);
+    }
+
+    /// <summary>
+    /// The accessor of a path ending in a property of an animatable type, from the property's own methods
+    /// (<see cref="PropertyPath{TOwner,T}"/>); null for anything else, which is compiled as an expression.
+    /// </summary>
+    private static Accessor? FromProperty(MemberInfo[] chain, Type valueType)
+    {
+        if (chain[^1] is not PropertyInfo last || last.GetMethod is null || last.SetMethod is null
+            || last.GetMethod.IsStatic || last.DeclaringType is not { IsValueType: false } owner || owner.ContainsGenericParameters)
+            return null;
+        var through = chain[..^1];
+        if (valueType == typeof(float)) return Make<float>(owner, through, last);
+        if (valueType == typeof(int)) return Make<int>(owner, through, last);
+        if (valueType == typeof(bool)) return Make<bool>(owner, through, last);
+        if (valueType == typeof(Vector2)) return Make<Vector2>(owner, through, last);
+        if (valueType == typeof(Vector3)) return Make<Vector3>(owner, through, last);
+        if (valueType == typeof(Vector4)) return Make<Vector4>(owner, through, last);
+        if (valueType == typeof(Color)) return Make<Color>(owner, through, last);
+        return null;
+    }
+
+    private static Accessor Make<T>(Type owner, MemberInfo[] through, PropertyInfo last)
+    {
+        var pathType = typeof(PropertyPath<,>).MakeGenericType(owner, typeof(T));
+        var path = Activator.CreateInstance(pathType, through, last)!;
+        var getter = Delegate.CreateDelegate(typeof(Func<object, T>), path, pathType.GetMethod(nameof(PropertyPath<object, T>.Get))!);
+        var setter = Delegate.CreateDelegate(typeof(Action<object, T>), path, pathType.GetMethod(nameof(PropertyPath<object, T>.Set))!);
+        return new Accessor(typeof(T), getter, setter);
     }
 
     private static MemberInfo? FindMember(Type type, string name)

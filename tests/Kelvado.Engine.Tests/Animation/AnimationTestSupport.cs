@@ -8,6 +8,7 @@ public sealed class AnimTarget : MonoBehaviour
     public float alpha = 1f;
     public Color tint = Color.white;
     public int step;
+    public Transform? linked { get; set; }
     public readonly List<string> calls = new();
 
     public void OnHit(string? arg) => calls.Add("hit:" + arg);

@@ -350,6 +350,32 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
+    public void CurvesReachPropertiesThroughAReferenceAndOnABaseClass()
+    {
+        var clip = new AnimationClip("reach", 1f);
+        // A property of an object another member refers to, and a property the component inherits.
+        clip.AddCurve("", nameof(AnimTarget), "linked.localPosition.y").Key(0f, 0f).Key(1f, 8f);
+        clip.AddCurve("", nameof(AnimTarget), "linked.localScale.x").Key(0f, 1f).Key(1f, 3f);
+        clip.AddCurve("", nameof(AnimTarget), "enabled", CurveInterpolation.Constant).Key(0f, 1f).Key(0.4f, 0f);
+        var ctrl = new AnimatorController();
+        ctrl.AddLayer("Base").AddState("Reach", clip);
+        var other = new GameObject("Other");
+        other.transform.localPosition = new Vector3(5f, 0f, 2f);
+        var anim = Make(ctrl, out var go);
+        var t = go.GetComponent<AnimTarget>()!;
+        t.linked = other.transform;
+        Seconds(0.25f, 0.05f);
+        Assert.True(t.enabled);
+        Seconds(0.25f, 0.05f);
+        Assert.Equal(4f, other.transform.localPosition.Y, 3);
+        Assert.Equal(5f, other.transform.localPosition.X);
+        Assert.Equal(2f, other.transform.localPosition.Z);
+        Assert.Equal(2f, other.transform.localScale.X, 3);
+        Assert.False(t.enabled);
+        Assert.NotNull(anim);
+    }
+
+    [Fact]
     public void CurvesSetFieldsAndColourChannelsOfComponentsByReflection()
     {
         var clip = new AnimationClip("fade", 1f);
