@@ -5,9 +5,10 @@ namespace Kelvado.Game;
 
 /// <summary>
 /// The level documents (content/levels/level-NN.json) as dormant templates, parsed once and kept across scene
-/// loads. Entry L − 1 is level L; a gap in the numbering, or a document the loader refuses (it cannot be read,
-/// breaks the content limits, a component's check or the <see cref="LevelDocumentRule"/>) is an error in the log
-/// and leaves that entry empty, with the reason in <see cref="Problem"/>.
+/// loads. Entry L − 1 is level L; a document the loader refuses (it cannot be read, breaks the content limits, a
+/// component's check or the <see cref="LevelDocumentRule"/>) is an error in the log and leaves that entry empty,
+/// with the reason in <see cref="Problem"/>. A gap in the numbering (a level whose document is not there yet) leaves
+/// its entry empty too, with a warning: it is an error only when that level is started.
 /// </summary>
 public static class LevelLibrary
 {
@@ -108,7 +109,7 @@ public static class LevelLibrary
             if (!File.Exists(path))
             {
                 s_problems[level] = $"{loader.DisplayNameOf(path)} is missing";
-                Log.Error($"levels: {path} is missing (levels run from 1 to {count})");
+                Log.Warning($"levels: {path} is missing (levels run from 1 to {count})");
                 continue;
             }
             var template = loader.LoadTemplate(path, out var refusal);

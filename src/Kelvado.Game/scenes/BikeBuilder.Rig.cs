@@ -133,6 +133,7 @@ public static partial class BikeBuilder
         mc.leanBackwardTargetPosition = new Vector3(-0.18f, -0.05f, 0f);
         mc.leanForwardTargetPosition = new Vector3(0.22f, -0.08f, 0f);
         mc.exhaust = Exhaust(frame.transform);
+        mc.fireObject = Fire(frame.transform);
         root.AddComponent<ImpactFeedback>().controller = mc;
 
         BikeLook.Dress(root, frame, frontFork, rearFork, front, rear, rider, m);
@@ -220,6 +221,17 @@ public static partial class BikeBuilder
             j.limits = new JointLimits(min, max);
         }
         return j;
+    }
+
+    /// <summary>The fire on the bike that a level can light (hidden until then; shown, its flames play).</summary>
+    private static GameObject Fire(Transform frame)
+    {
+        var go = GameObject.CreateTemplate("Fire");
+        go.transform.SetParent(frame, false);
+        go.transform.localPosition = new Vector3(-0.1f, 0.15f, 0f);
+        ParticlePresets.Configure(go.AddComponent<ParticleSystem>(), ParticlePreset.Fire);
+        go.SetActive(false);
+        return go;
     }
 
     private static ParticleSystem Exhaust(Transform frame)

@@ -17,4 +17,7 @@ public enum ParticlePreset
 
     /// <summary>Coloured star bursts around the object over about three seconds; plays on awake.</summary>
     Fireworks,
+
+    /// <summary>Flames licking up from the object and turning to smoke; looping, plays whenever the object is shown.</summary>
+    Fire,
 }

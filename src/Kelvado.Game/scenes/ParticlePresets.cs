@@ -3,7 +3,7 @@ using Kelvado.Engine;
 
 namespace Kelvado.Game;
 
-/// <summary>Ready-made particle effects for the game's feedback: exhaust, dust, splash, explosion and fireworks.</summary>
+/// <summary>Ready-made particle effects for the game's feedback: exhaust, dust, splash, explosion, fireworks and fire.</summary>
 public static class ParticlePresets
 {
     /// <summary>
@@ -147,6 +147,29 @@ public static class ParticlePresets
                 ps.emitFromShell = true;
                 ps.simulationSpace = ParticleSimulationSpace.World;
                 ps.maxParticles = 600;
+                break;
+            case ParticlePreset.Fire:
+                // Flames that trail the moving bike: born yellow-white, reddening as they rise, ending as thin smoke.
+                ps.loop = true;
+                ps.playOnAwake = true;
+                ps.duration = 1f;
+                ps.rateOverTime = 70f;
+                ps.startLifetime = new ParticleRange(0.3f, 0.6f);
+                ps.startSpeed = new ParticleRange(1f, 2.4f);
+                ps.startSize = new ParticleRange(0.25f, 0.45f);
+                ps.sizeOverLifetimeEnd = 0.4f;
+                ps.startColor = Color.white;
+                ps.colorOverLifetime = new ColorRamp(
+                    (0f, new Color(1f, 0.92f, 0.55f, 0.95f)),
+                    (0.35f, new Color(1f, 0.5f, 0.1f, 0.9f)),
+                    (0.7f, new Color(0.85f, 0.2f, 0.08f, 0.6f)),
+                    (1f, new Color(0.3f, 0.28f, 0.28f, 0f)));
+                ps.gravityModifier = -0.6f;
+                ps.drag = 1.5f;
+                ps.shape = ParticleShapeType.Sphere;
+                ps.shapeRadius = 0.25f;
+                ps.simulationSpace = ParticleSimulationSpace.World;
+                ps.maxParticles = 120;
                 break;
             default:
                 Log.Error($"unknown particle preset {preset}");

@@ -31,6 +31,7 @@ public sealed class ParticlePresetsTests : IDisposable
     [InlineData(ParticlePreset.Splash)]
     [InlineData(ParticlePreset.Explosion)]
     [InlineData(ParticlePreset.Fireworks)]
+    [InlineData(ParticlePreset.Fire)]
     public void Presets_produce_particles_once_playing(ParticlePreset preset)
     {
         var ps = ParticlePresets.Create(preset, null, new Vector3(0, 1, 0));

@@ -80,6 +80,23 @@ public sealed class LevelDocumentLimitsTests : IDisposable
         Assert.Null(LevelLibrary.Problem(1));
     }
 
+    [Fact]
+    public void A_gap_in_the_numbering_leaves_that_level_empty_with_a_warning_not_an_error()
+    {
+        _app.Write("content/levels/level-01.json", ValidLevel);
+        _app.Write("content/levels/level-03.json", ValidLevel);
+        using var errors = new ErrorCapture();
+        using var warnings = new ErrorCapture(LogLevel.Warning);
+        var templates = LevelLibrary.Load(new ContentLoader(_app.PathOf("content")));
+        Assert.Equal(3, templates.Length);
+        Assert.NotNull(templates[0]);
+        Assert.Null(templates[1]);
+        Assert.NotNull(templates[2]);
+        Assert.Contains("level-02.json is missing", LevelLibrary.Problem(2), StringComparison.Ordinal);
+        Assert.Empty(errors.Errors);
+        Assert.Contains(warnings.Errors, w => w.Contains("level-02.json is missing", StringComparison.Ordinal));
+    }
+
     public static TheoryData<string, string, string> Rejected => new()
     {
         // A number beyond any float.

@@ -7,8 +7,9 @@ namespace Kelvado.Game;
 /// Far scenery that gives the side view its depth: three layers of rolling hill silhouettes behind the track, each
 /// further away, taller and paler than the one before, so they slide past at different speeds as the camera moves.
 /// The shapes come from <see cref="seed"/>, so a level always looks the same. The outline is rolling hills, or with
-/// <see cref="shape"/> "canopy" the lumpy top of a forest: rows of rounded tree crowns meeting in notches, or with "mesa"
-/// the flat-topped buttes of a canyon country.
+/// <see cref="shape"/> "canopy" the lumpy top of a forest: rows of rounded tree crowns meeting in notches, with "mesa"
+/// the flat-topped buttes of a canyon country, or with "skyline" the flat-topped blocks of the sheds, halls and
+/// stacks of a works.
 /// </summary>
 public class BackgroundHills : MonoBehaviour, IContentChecked
 {
@@ -18,11 +19,11 @@ public class BackgroundHills : MonoBehaviour, IContentChecked
 
     public int seed = 1;
 
-    /// <summary>"hills" (the default), "canopy" or "mesa": flat-topped buttes with steep sides, as in a canyon country (see <see cref="Shapes"/>).</summary>
+    /// <summary>"hills" (the default), "canopy", "mesa" (flat-topped buttes with steep sides, as in a canyon country) or "skyline" (see <see cref="Shapes"/>).</summary>
     public string shape = "hills";
 
     /// <summary>The outlines <see cref="shape"/> may name.</summary>
-    public static readonly string[] Shapes = ["hills", "canopy", "mesa"];
+    public static readonly string[] Shapes = ["hills", "canopy", "mesa", "skyline"];
 
     /// <summary>Colours of the near, middle and far layers.</summary>
     public Color near = new(0.30f, 0.62f, 0.30f);
@@ -81,10 +82,21 @@ public class BackgroundHills : MonoBehaviour, IContentChecked
         var margin = z * 1.2f;
         var start = from - margin;
         var end = to + margin;
+        var phase = seed * 1.618f + index * 2.39f;
+        var outline = shape == "skyline" ? Skyline(start, end, z, height, phase) : Hills(start, end, z, height, phase);
+
+        var layer = new GameObject(layerName);
+        layer.transform.SetParent(transform, false);
+        layer.transform.localPosition = new Vector3(0f, 0f, z);
+        LevelGeometry.AddMesh(layer, outline, 2f, ExtrusionStyle.Of(color, ExtrusionStyle.Darker(color, 0.85f)), layerName);
+    }
+
+    // Rolling hills, the crowns of a canopy or the buttes of a mesa country.
+    private Vector2[] Hills(float start, float end, float z, float height, float phase)
+    {
         var step = shape == "canopy" ? 0.8f + z * 0.03f : 3f + z * 0.08f;
         var count = (int)MathF.Ceiling((end - start) / step) + 1;
         var outline = new Vector2[count + 2];
-        var phase = seed * 1.618f + index * 2.39f;
         for (var i = 0; i < count; i++)
         {
             var x = start + i * step;
@@ -98,12 +110,36 @@ public class BackgroundHills : MonoBehaviour, IContentChecked
         }
         outline[count] = new Vector2(end, baseHeight - 40f);
         outline[count + 1] = new Vector2(start, baseHeight - 40f);
-
-        var layer = new GameObject(layerName);
-        layer.transform.SetParent(transform, false);
-        layer.transform.localPosition = new Vector3(0f, 0f, z);
-        LevelGeometry.AddMesh(layer, outline, 2f, ExtrusionStyle.Of(color, ExtrusionStyle.Darker(color, 0.85f)), layerName);
+        return outline;
     }
+
+    // Blocks of varying width and height (never below half the layer's height, so a view from high up still meets
+    // the backdrop), every few a thin tall stack; the widths and heights follow a fixed sequence from the phase, so
+    // the same seed always builds the same skyline.
+    private Vector2[] Skyline(float start, float end, float z, float height, float phase)
+    {
+        var points = new List<Vector2>();
+        var x = start;
+        var i = 0;
+        while (x < end)
+        {
+            var a = Frac(MathF.Sin((i + 1) * 12.9898f + phase * 78.233f) * 43758.5453f);
+            var b = Frac(MathF.Sin((i + 1) * 39.3468f + phase * 11.135f) * 24634.6345f);
+            var stack = i % 5 == 3;
+            var width = stack ? 1.2f + z * 0.02f : 5f + z * 0.12f + a * (6f + z * 0.1f);
+            var top = baseHeight + height * (stack ? 1.25f + 0.3f * b : 0.55f + 0.45f * b);
+            var right = MathF.Min(x + width, end);
+            points.Add(new Vector2(x, top));
+            points.Add(new Vector2(right, top));
+            x = right;
+            i++;
+        }
+        points.Add(new Vector2(end, baseHeight - 40f));
+        points.Add(new Vector2(start, baseHeight - 40f));
+        return points.ToArray();
+    }
+
+    private static float Frac(float v) => v - MathF.Floor(v);
 
     /// <summary>A row of rounded crowns: 1 at each crown's top, 0 in the notch between two.</summary>
     internal static float Crown(float u) => MathF.Sqrt(MathF.Abs(MathF.Sin(u)));

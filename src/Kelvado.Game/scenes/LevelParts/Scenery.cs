@@ -5,11 +5,11 @@ namespace Kelvado.Game;
 
 /// <summary>
 /// Decoration along the track, built from primitives on waking: trees, pines, rocks, cacti, bushes, posts, palms,
-/// ferns or giant trees stood on the surface of a <see cref="TerrainStrip"/> or a <see cref="Course"/>. Purely visual: nothing here collides.
+/// ferns, giant trees, or the works' chimneys, tanks, cranes and crates stood on the surface of a <see cref="TerrainStrip"/> or a <see cref="Course"/>. Purely visual: nothing here collides.
 /// </summary>
 public class Scenery : MonoBehaviour, IContentChecked
 {
-    /// <summary>"tree", "pine", "rock", "cactus", "bush", "post", "palm", "fern" or "giant" (see <see cref="Kinds"/>).</summary>
+    /// <summary>"tree", "pine", "rock", "cactus", "bush", "post", "palm", "fern", "giant", "chimney", "tank", "crane" or "crate" (see <see cref="Kinds"/>).</summary>
     public string kind = "tree";
 
     /// <summary>One entry per item: x along the track, z (positive is behind the plane of play), scale.</summary>
@@ -27,8 +27,9 @@ public class Scenery : MonoBehaviour, IContentChecked
     /// <summary>The kinds of item <see cref="kind"/> may name.</summary>
     /// "palm": a leaning trunk under a crown of drooping fronds; "fern": a low fan of leaves; "giant": a tall tree
     /// on flared roots with a broad, flat crown and hanging vines (<see cref="main"/> the leaves, <see cref="second"/>
-    /// the wood).
-    public static readonly string[] Kinds = ["tree", "pine", "rock", "cactus", "bush", "post", "palm", "fern", "giant"];
+    /// the wood). "chimney", "tank", "crane" and "crate" are the works' (<see cref="main"/> the body, <see cref="second"/>
+    /// the bands, weights and top crate).
+    public static readonly string[] Kinds = ["tree", "pine", "rock", "cactus", "bush", "post", "palm", "fern", "giant", "chimney", "tank", "crane", "crate"];
 
     public void CheckContent(ContentReport report)
     {
@@ -129,6 +130,30 @@ public class Scenery : MonoBehaviour, IContentChecked
                 Part(at, PrimitiveType.Sphere, main * 1.1f, new Vector3(2.3f, 9.1f, -0.3f), new Vector3(3.4f, 1.5f, 2.8f));
                 Part(at, PrimitiveType.Cylinder, main * 0.7f, new Vector3(-2.6f, 6f, -1.2f), new Vector3(0.07f, 2f, 0.07f));
                 Part(at, PrimitiveType.Cylinder, main * 0.7f, new Vector3(1.9f, 5.4f, -1.4f), new Vector3(0.07f, 2.6f, 0.07f));
+                return true;
+            case "chimney":
+                // A brick stack with a banded top (second colour).
+                Part(at, PrimitiveType.Cylinder, main, new Vector3(0f, 5f, 0f), new Vector3(1.2f, 5f, 1.2f));
+                Part(at, PrimitiveType.Cylinder, second, new Vector3(0f, 9.2f, 0f), new Vector3(1.35f, 0.35f, 1.35f));
+                Part(at, PrimitiveType.Cylinder, main * 0.8f, new Vector3(0f, 10.1f, 0f), new Vector3(1.1f, 0.2f, 1.1f));
+                return true;
+            case "tank":
+                // A storage tank: a squat drum under a shallow dome, with a band.
+                Part(at, PrimitiveType.Cylinder, main, new Vector3(0f, 1.8f, 0f), new Vector3(3.6f, 1.8f, 3.6f));
+                Part(at, PrimitiveType.Sphere, main * 0.92f, new Vector3(0f, 3.6f, 0f), new Vector3(3.6f, 1f, 3.6f));
+                Part(at, PrimitiveType.Cylinder, second, new Vector3(0f, 2.6f, 0f), new Vector3(3.7f, 0.12f, 3.7f));
+                return true;
+            case "crane":
+                // A tower crane: a lattice mast (a thin box), the jib and its counterweight.
+                Part(at, PrimitiveType.Cube, main, new Vector3(0f, 5f, 0f), new Vector3(0.6f, 10f, 0.6f));
+                Part(at, PrimitiveType.Cube, main, new Vector3(2.5f, 10.2f, 0f), new Vector3(9f, 0.45f, 0.5f));
+                Part(at, PrimitiveType.Cube, second, new Vector3(-1.6f, 9.7f, 0f), new Vector3(1.2f, 0.9f, 0.8f));
+                Part(at, PrimitiveType.Cube, second, new Vector3(6.2f, 8.6f, 0f), new Vector3(0.12f, 3f, 0.12f));
+                return true;
+            case "crate":
+                // A stack of two shipping crates, the top one turned a little.
+                Part(at, PrimitiveType.Cube, main, new Vector3(0f, 0.6f, 0f), new Vector3(1.8f, 1.2f, 1.2f));
+                Part(at, PrimitiveType.Cube, second, new Vector3(0.2f, 1.65f, 0f), new Vector3(1.3f, 0.9f, 1f)).transform.localEulerAngles = new Vector3(0f, 12f, 0f);
                 return true;
             default:
                 return false;

@@ -12,7 +12,7 @@ namespace Kelvado.Game;
 public static class ToolboxAnimations
 {
     /// <summary>The controller names, in the order they are registered.</summary>
-    public static readonly string[] Names = ["SeeSawTilt", "LogJump", "Swing", "Rise", "Sink", "Slide", "Spin", "Fall", "HeliCrossing"];
+    public static readonly string[] Names = ["SeeSawTilt", "LogJump", "Swing", "Rise", "Sink", "Slide", "Spin", "Fall", "HeliCrossing", "HeliCarry"];
 
     /// <summary>How far the "HeliCrossing" flight sets its load down from where it lifted off, in metres along x.</summary>
     public const float HeliCrossingMetres = 60f;
@@ -56,6 +56,14 @@ public static class ToolboxAnimations
             c.AddCurve("", "Transform", "localPosition.y").Key(0f, 0f).Key(1.2f, 0f).Key(2f, 0.5f).Key(3f, 2.5f).Key(4f, 5f)
                 .Key(5f, 6.5f).Key(5.8f, 7f).Key(15.5f, 7f).Key(16.3f, 6.5f).Key(17.3f, 4.5f).Key(18.3f, 2f).Key(19.1f, 0.4f).Key(HeliCrossingSeconds, 0f);
         }),
+        // A helicopter lifting off 6 m over 4 s, carrying its load 48 m forward from 3 s to 15 s and setting it down
+        // by 18 s; every move eases in and out (smoothstep keys a second apart) so that what stands on it is not thrown.
+        "HeliCarry" => Once(name, 18f, c => c.AddCurve("", "Transform", "localPosition")
+            .Key(0f, Vector3.Zero).Key(1f, new Vector3(0f, 0.94f, 0f)).Key(2f, new Vector3(0f, 3f, 0f)).Key(3f, new Vector3(0f, 5.06f, 0f))
+            .Key(4f, new Vector3(0.94f, 6f, 0f)).Key(5f, new Vector3(3.56f, 6f, 0f)).Key(6f, new Vector3(7.5f, 6f, 0f)).Key(7f, new Vector3(12.44f, 6f, 0f))
+            .Key(8f, new Vector3(18.06f, 6f, 0f)).Key(9f, new Vector3(24f, 6f, 0f)).Key(10f, new Vector3(29.94f, 6f, 0f)).Key(11f, new Vector3(35.56f, 6f, 0f))
+            .Key(12f, new Vector3(40.5f, 6f, 0f)).Key(13f, new Vector3(44.44f, 6f, 0f)).Key(14f, new Vector3(47.06f, 6f, 0f)).Key(15f, new Vector3(48f, 5.06f, 0f))
+            .Key(16f, new Vector3(48f, 3f, 0f)).Key(17f, new Vector3(48f, 0.94f, 0f)).Key(18f, new Vector3(48f, 0f, 0f))),
         _ => throw new ArgumentException($"no toolbox animation named '{name}'", nameof(name)),
     };
 
