@@ -168,15 +168,15 @@ internal static class GameHost
         var last = 0.0;
         var frames = 0;
         var nextShot = 0;
-        // With --shots only the listed frames are drawn (the screenshot draws the frame it captures), and the run
-        // ends after the last of them.
+        // With --shots only the listed frames and the one before each are drawn (the frame before lets text and
+        // textures made at their first draw settle; the screenshot draws the frame it captures), and the run ends
+        // after the last of them.
         if (o.ShotFrames.Count > 0)
-        {
-            runtime.DrawFrames = false;
             maxFrames = Math.Min(maxFrames, o.ShotFrames[^1]);
-        }
         while (frames < maxFrames)
         {
+            if (o.ShotFrames.Count > 0)
+                runtime.DrawFrames = nextShot < o.ShotFrames.Count && o.ShotFrames[nextShot] - (frames + 1) <= 1;
             float dt;
             if (o.FixedDeltaTime is float fixedDt)
             {
