@@ -93,6 +93,10 @@ public sealed class GhostRecorder : MonoBehaviour
         _positions = new Vector3[_parts.Length];
         _rotations = new Quaternion[_parts.Length];
         _run = new GhostRun(gm.RunLevel, gm.RiddenBike, GhostStore.LevelHash(gm.RunLevel), paths.ToArray());
+        // Room for a ride of twice the three-star time up front: a list that doubled while riding would copy
+        // megabytes in a single step.
+        var expected = (LevelRun.Current?.Info?.threeStarTime ?? 60f) * 2f;
+        _run.Reserve((int)MathF.Ceiling(expected / MathF.Max(Time.fixedDeltaTime, 1e-3f)));
     }
 
     /// <summary>A checkpoint was passed: its first pass notes the clock.</summary>

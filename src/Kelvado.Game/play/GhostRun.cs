@@ -72,6 +72,14 @@ public sealed class GhostRun
             CheckpointTimes[cp - 1] = time;
     }
 
+    /// <summary>Makes room for <paramref name="steps"/> steps at once, so recording them does not grow the lists step by step.</summary>
+    public void Reserve(int steps)
+    {
+        var entries = Math.Clamp(steps, 0, MaxSteps) * Parts.Length;
+        Positions.EnsureCapacity(entries);
+        Rotations.EnsureCapacity(entries);
+    }
+
     /// <summary>Adds one step: the pose of each part, in the order of <see cref="Parts"/>.</summary>
     public void AddStep(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Quaternion> rotations)
     {
