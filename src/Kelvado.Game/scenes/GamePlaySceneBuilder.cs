@@ -45,8 +45,9 @@ public static partial class GamePlaySceneBuilder
             new GameObject("LevelOverview").AddComponent<LevelOverview>().path = overview;
 
         BuildCameraRig(gm);
-        // The ground under and beyond whatever track the level builds.
-        new GameObject("Underground").AddComponent<Underground>();
+        // The ground under and beyond whatever track the level builds, and the ride's end below it.
+        var underground = new GameObject("Underground");
+        underground.AddComponent<OutOfWorld>().underground = underground.AddComponent<Underground>();
         gm.splash = ContentLoader.Shared.GetPrefab("Splash");
         BuildSounds(gm, controller.transform);
 
