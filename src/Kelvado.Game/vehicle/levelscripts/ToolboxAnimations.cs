@@ -12,7 +12,7 @@ namespace Kelvado.Game;
 public static class ToolboxAnimations
 {
     /// <summary>The controller names, in the order they are registered.</summary>
-    public static readonly string[] Names = ["SeeSawTilt", "LogJump", "Swing", "Rise", "Sink", "Slide", "Spin", "Fall", "HeliCrossing", "HeliCarry", "IntroFlyby", "SeeSawTiltSwap"];
+    public static readonly string[] Names = ["SeeSawTilt", "LogJump", "Swing", "Rise", "Sink", "Slide", "Spin", "Fall", "HeliCrossing", "HeliCarry", "TutorialButtons", "IntroFlyby", "SeeSawTiltSwap"];
 
     /// <summary>How far the "HeliCrossing" flight sets its load down from where it lifted off, in metres along x.</summary>
     public const float HeliCrossingMetres = 60f;
@@ -82,6 +82,9 @@ public static class ToolboxAnimations
             c.AddCurve("Plank", "Transform", "localEulerAngles").Key(0f, new Vector3(0f, 0f, 12f)).Key(0.6f, new Vector3(0f, 0f, -12f));
             c.AddEvent(0.6f, "HideSeeSaw");
         }),
+        // A cue for the tutorial-buttons hook: the moment it is switched on it calls EnableTutorialButtons on its
+        // object (a hideGameObject there reveals the level's tutorial props).
+        "TutorialButtons" => Once(name, 0.1f, c => c.AddEvent(0f, nameof(hideGameObject.EnableTutorialButtons))),
         _ => throw new ArgumentException($"no toolbox animation named '{name}'", nameof(name)),
     };
 
