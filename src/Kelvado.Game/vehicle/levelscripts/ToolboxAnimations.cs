@@ -12,7 +12,7 @@ namespace Kelvado.Game;
 public static class ToolboxAnimations
 {
     /// <summary>The controller names, in the order they are registered.</summary>
-    public static readonly string[] Names = ["SeeSawTilt", "LogJump", "Swing", "Rise", "Sink", "Slide", "Spin", "Fall", "HeliCrossing", "HeliCarry"];
+    public static readonly string[] Names = ["SeeSawTilt", "LogJump", "Swing", "Rise", "Sink", "Slide", "Spin", "Fall", "HeliCrossing", "HeliCarry", "TutorialButtons"];
 
     /// <summary>How far the "HeliCrossing" flight sets its load down from where it lifted off, in metres along x.</summary>
     public const float HeliCrossingMetres = 60f;
@@ -115,6 +115,9 @@ public static class ToolboxAnimations
             for (var t = 0f; t <= HeliCarrySeconds + 1e-3f; t += 0.5f)
                 curve.Key(t, HeliCarryPose(t));
         }),
+        // A cue for the tutorial-buttons hook: the moment it is switched on it calls EnableTutorialButtons on its
+        // object (a hideGameObject there reveals the level's tutorial props).
+        "TutorialButtons" => Once(name, 0.1f, c => c.AddEvent(0f, nameof(hideGameObject.EnableTutorialButtons))),
         _ => throw new ArgumentException($"no toolbox animation named '{name}'", nameof(name)),
     };
 
