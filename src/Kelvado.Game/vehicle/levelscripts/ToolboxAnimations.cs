@@ -12,7 +12,7 @@ namespace Kelvado.Game;
 public static class ToolboxAnimations
 {
     /// <summary>The controller names, in the order they are registered.</summary>
-    public static readonly string[] Names = ["SeeSawTilt", "LogJump", "Swing", "Rise", "Sink", "Slide", "Spin", "Fall", "HeliCrossing", "HeliCarry", "TutorialButtons"];
+    public static readonly string[] Names = ["SeeSawTilt", "LogJump", "Swing", "Rise", "Sink", "Slide", "Spin", "Fall", "HeliCrossing", "HeliCarry", "TutorialButtons", "IntroFlyby", "SeeSawTiltSwap"];
 
     /// <summary>How far the "HeliCrossing" flight sets its load down from where it lifted off, in metres along x.</summary>
     public const float HeliCrossingMetres = 60f;
@@ -70,6 +70,9 @@ public static class ToolboxAnimations
         return u * u * u - u * u * u * u / 2f;
     }
 
+    /// <summary>How long the "IntroFlyby" camera move lasts, in seconds; its "EnebalerMainCamera" event comes at the end.</summary>
+    public const float IntroFlybySeconds = 3.5f;
+
     /// <summary>Registers every controller with the asset registry (again, after a registry reset).</summary>
     public static void Register()
     {
@@ -114,6 +117,21 @@ public static class ToolboxAnimations
             var curve = c.AddCurve("", "Transform", "localPosition");
             for (var t = 0f; t <= HeliCarrySeconds + 1e-3f; t += 0.5f)
                 curve.Key(t, HeliCarryPose(t));
+        }),
+        // An intro camera sweeping in to the start: from 90 m ahead, 16 m up and 36 m out, it comes back along the
+        // course and settles at its parent's origin (where the gameplay camera will be), easing in and out; at the end
+        // it calls "EnebalerMainCamera", which hands the view over to the gameplay camera.
+        "IntroFlyby" => Once(name, IntroFlybySeconds, c =>
+        {
+            c.AddCurve("", "Transform", "localPosition").Key(0f, new Vector3(90f, 16f, -36f)).Key(1.2f, new Vector3(60f, 12f, -28f))
+                .Key(2.3f, new Vector3(24f, 5f, -14f)).Key(3f, new Vector3(4f, 0.8f, -2f)).Key(IntroFlybySeconds, Vector3.Zero);
+            c.AddEvent(IntroFlybySeconds, "EnebalerMainCamera");
+        }),
+        // "SeeSawTilt", then, once the plank is down, "HideSeeSaw": the see-saw hands over to what stands in its place.
+        "SeeSawTiltSwap" => Once(name, 0.6f, c =>
+        {
+            c.AddCurve("Plank", "Transform", "localEulerAngles").Key(0f, new Vector3(0f, 0f, 12f)).Key(0.6f, new Vector3(0f, 0f, -12f));
+            c.AddEvent(0.6f, "HideSeeSaw");
         }),
         // A cue for the tutorial-buttons hook: the moment it is switched on it calls EnableTutorialButtons on its
         // object (a hideGameObject there reveals the level's tutorial props).
