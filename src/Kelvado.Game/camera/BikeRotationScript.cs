@@ -39,6 +39,12 @@ public sealed class BikeRotationScript : MonoBehaviour
 
     public bool isLevelSelection;
 
+    /// <summary>
+    /// A sideways shift of the circling object in its own view plane (x right, y up), in world units: the target
+    /// then shows off the middle of the view, where the view's layout leaves room for it.
+    /// </summary>
+    public Vector2 viewOffset;
+
     /// <summary><see cref="autoRotateSpeed"/> as it was on the first frame.</summary>
     public float originalAutoRotateSpeed;
 
@@ -137,7 +143,7 @@ public sealed class BikeRotationScript : MonoBehaviour
             ? MathUtil.Euler(LevelSelectionPitch, LevelSelectionYaw, yaw)
             : MathUtil.Euler(rotationXAxis, yaw, 0f);
         transform.rotation = rotation;
-        transform.position = t.position + Vector3.Transform(new Vector3(0f, 0f, -distance), rotation);
+        transform.position = t.position + Vector3.Transform(new Vector3(viewOffset.X, viewOffset.Y, -distance), rotation);
 
         var fade = Math.Clamp(Time.deltaTime * smoothTime, 0f, 1f);
         velocityX -= velocityX * fade;

@@ -41,6 +41,27 @@ public sealed class LevelMapView : MonoBehaviour
     /// <summary>The selected level, counted from 1.</summary>
     public int selected = 1;
 
+    /// <summary>The hint line over the bar at the bottom: the map is framed in the window above it.</summary>
+    public RectTransform? hint;
+
+    /// <summary>The hint's height in the canvas's reference pixels (the screen's scale is read from it).</summary>
+    public float hintReferenceHeight = 50f;
+
+    /// <summary>How far from the map's middle the level objects reach (their outer edges), in world units.</summary>
+    public float markerReach = 13f;
+
+    /// <summary>Room kept clear above the hint and below the window's top edge (back button, banner), in reference pixels.</summary>
+    public float bottomMargin = 24f;
+    public float topMargin = 120f;
+
+    /// <summary>
+    /// The map's scale, in reference pixels per world unit, at which the number labels have their built size; on a
+    /// map drawn smaller they shrink with it (never below half), so each stays over its level object.
+    /// </summary>
+    public float labelPixelsPerMetre = 32f;
+
+    private float _labelScale = 1f;
+
     // The selection ring sits just behind the level object (away from the camera), framing it.
     private static readonly Vector3 RingOffset = new(0f, 0.1f, 0f);
 
@@ -64,6 +85,7 @@ public sealed class LevelMapView : MonoBehaviour
         var camera = mapCamera;
         if (camera is null || !camera.isActiveAndEnabled)
             return;
+        FrameMap(camera);
         for (var i = 0; i < labels.Length && i < levelMarkers.Length; i++)
         {
             var label = labels[i];
@@ -81,7 +103,38 @@ public sealed class LevelMapView : MonoBehaviour
             label.anchorMax = at;
             label.pivot = new Vector2(0.5f, 0.5f);
             label.anchoredPosition = Vector2.Zero;
+            if (label.transform.localScale.X != _labelScale)
+                label.transform.localScale = new Vector3(_labelScale, _labelScale, 1f);
         }
+    }
+
+    /// <summary>
+    /// Sets the map camera's distance and sideways shift so that the circle the level objects fill sits whole in the
+    /// window's free part, above the hint and the bar (a window of any shape): the map turns about that circle's
+    /// middle, so no level object ever passes under them.
+    /// </summary>
+    private void FrameMap(Camera camera)
+    {
+        var orbit = camera.GetComponent<BikeRotationScript>();
+        var line = hint;
+        if (orbit is null || line is null || !line.gameObject.activeInHierarchy || camera.orthographic)
+            return;
+        var rect = line.GetScreenRect();
+        if (rect.height <= 0f || hintReferenceHeight <= 0f)
+            return;
+        var scale = rect.height / hintReferenceHeight;
+        float width = camera.pixelWidth, height = camera.pixelHeight;
+        var bottom = rect.yMax + bottomMargin * scale;
+        var top = height - topMargin * scale;
+        var fit = MathF.Min((top - bottom) * 0.5f, width * 0.5f - bottomMargin * scale);
+        if (fit < 1f)
+            return;
+        var metresPerPixel = markerReach / fit;
+        var tan = MathF.Tan(Math.Clamp(camera.fieldOfView, 1f, 179f) * MathUtil.Deg2Rad * 0.5f);
+        orbit.distance = metresPerPixel * height * 0.5f / tan;
+        _labelScale = Math.Clamp(1f / (metresPerPixel * scale * labelPixelsPerMetre), 0.5f, 1f);
+        // The camera moves down in its view plane by as much as the circle's middle should rise above the window's.
+        orbit.viewOffset = new Vector2(0f, -((top + bottom) * 0.5f - height * 0.5f) * metresPerPixel);
     }
 
     /// <summary>Selects the level <paramref name="level"/> (what mode 4 opens on: the newest playable level).</summary>

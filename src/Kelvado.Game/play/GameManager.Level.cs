@@ -8,7 +8,10 @@ public partial class GameManager : MonoBehaviour
 {
     // ----- level content, set by the scene -----
 
-    /// <summary>Level templates; entry L − 1 is instantiated for level L.</summary>
+    /// <summary>
+    /// Level templates; entry L − 1 is instantiated for level L. The game's scene holds the level being played and
+    /// the ones read earlier in the process (<see cref="LevelLibrary.TemplatesWith"/>); the others are empty.
+    /// </summary>
     public GameObject?[] levels = [];
 
     /// <summary>Where the level template is placed.</summary>

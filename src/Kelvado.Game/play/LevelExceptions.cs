@@ -94,7 +94,7 @@ public static class LevelExceptions
 
     // ----- level objects the rider meets -----
 
-    /// <summary>Levels 10 and 23: an "animatorEnabler1" volume also starts the see-saw.</summary>
+    /// <summary>Levels 10 and 23: an "animatorEnabler1" volume also starts the see-saw (the one it stands in, else the level's).</summary>
     public static bool AnimatorVolumeStartsSeeSaw(int level) => level is 10 or 23;
 
     /// <summary>The drive multiplier a boost zone leaves behind: 1.9 on 22, 23, 26 and 28; 1.6 on 30; 1.3 elsewhere.</summary>

@@ -4,22 +4,47 @@ using Kelvado.Engine;
 namespace Kelvado.Game;
 
 /// <summary>
-/// The level documents (content/levels/level-NN.json) as dormant templates, parsed once and kept across scene
-/// loads. Entry L − 1 is level L; a document the loader refuses (it cannot be read, breaks the content limits, a
-/// component's check or the <see cref="LevelDocumentRule"/>) is an error in the log and leaves that entry empty,
-/// with the reason in <see cref="Problem"/>. A gap in the numbering (a level whose document is not there yet) leaves
-/// its entry empty too, with a warning: it is an error only when that level is started.
+/// The level documents (content/levels/level-NN.json) as dormant templates, each parsed once, when it is first
+/// asked for, and kept across scene loads. Entry L − 1 is level L; a document the loader refuses (it cannot be
+/// read, breaks the content limits, a component's check or the <see cref="LevelDocumentRule"/>) is an error in the
+/// log and leaves that entry empty, with the reason in <see cref="Problem"/>. A gap in the numbering (a level whose
+/// document is not there yet) leaves its entry empty too, with a warning: it is an error only when that level is
+/// started.
 /// </summary>
 public static class LevelLibrary
 {
+    // Entry L − 1 is level L's template once s_read[L − 1] is set (null when it could not be built).
     private static GameObject?[]? s_templates;
+    private static bool[] s_read = [];
     private static readonly Dictionary<int, string> s_problems = new();
 
-    /// <summary>Why level <paramref name="level"/> has no template (the first refusing error) after the last load, or null.</summary>
+    /// <summary>Why level <paramref name="level"/> has no template (the first refusing error) after it was last read, or null.</summary>
     public static string? Problem(int level) => s_problems.TryGetValue(level, out var why) ? why : null;
 
-    /// <summary>Every level's template, loaded on first use.</summary>
-    public static GameObject?[] Templates => s_templates ??= Load(ContentLoader.Shared);
+    /// <summary>Every level's template: the ones not read yet are read now.</summary>
+    public static GameObject?[] Templates
+    {
+        get
+        {
+            var templates = Opened();
+            for (var level = 1; level <= templates.Length; level++)
+                Read(level);
+            return templates;
+        }
+    }
+
+    /// <summary>
+    /// The templates with level <paramref name="level"/>'s read (now, on its first use): what the gameplay scene
+    /// needs to play it. The entries of the levels not played yet in this process stay empty until they are
+    /// asked for, so a start reads one document, not all of them.
+    /// </summary>
+    public static GameObject?[] TemplatesWith(int level)
+    {
+        var templates = Opened();
+        if (level >= 1 && level <= templates.Length)
+            Read(level);
+        return templates;
+    }
 
     /// <summary>
     /// How many levels the content offers: the highest level number among the level documents (the templates'
@@ -41,6 +66,7 @@ public static class LevelLibrary
     public static void Clear()
     {
         s_templates = null;
+        s_read = [];
         s_problems.Clear();
     }
 
@@ -91,36 +117,63 @@ public static class LevelLibrary
     public static GameObject?[] Load(ContentLoader loader)
     {
         ArgumentNullException.ThrowIfNull(loader);
-        LevelDocumentRule.Register();
         s_problems.Clear();
+        var templates = new GameObject?[Prepare(loader)];
+        for (var level = 1; level <= templates.Length; level++)
+            templates[level - 1] = LoadOne(loader, level, templates.Length);
+        return templates;
+    }
+
+    /// <summary>The shared content folder's array of templates, sized on first use (no document read yet).</summary>
+    private static GameObject?[] Opened()
+    {
+        if (s_templates is null)
+        {
+            s_problems.Clear();
+            s_templates = new GameObject?[Prepare(ContentLoader.Shared)];
+            s_read = new bool[s_templates.Length];
+        }
+        return s_templates;
+    }
+
+    private static void Read(int level)
+    {
+        if (s_read[level - 1])
+            return;
+        s_read[level - 1] = true;
+        s_templates![level - 1] = LoadOne(ContentLoader.Shared, level, s_templates.Length);
+    }
+
+    /// <summary>Registers what the documents name; the number of levels (the highest document number).</summary>
+    private static int Prepare(ContentLoader loader)
+    {
+        LevelDocumentRule.Register();
         // The documents name the toolbox's animations.
         ToolboxAnimations.Register();
         var folder = Path.Combine(loader.ContentRoot, "levels");
         if (!Directory.Exists(folder))
             Log.Error($"levels: the folder {folder} does not exist");
-        var numbers = NumbersIn(loader.ContentRoot);
-        var count = 0;
-        foreach (var n in numbers)
-            count = Math.Max(count, n);
-        var templates = new GameObject?[count];
-        for (var level = 1; level <= count; level++)
+        return CountLevels(loader);
+    }
+
+    /// <summary>Level <paramref name="level"/>'s template, or null with the reason logged and kept for <see cref="Problem"/>.</summary>
+    private static GameObject? LoadOne(ContentLoader loader, int level, int count)
+    {
+        s_problems.Remove(level);
+        var path = PathOf(loader, level);
+        if (!File.Exists(path))
         {
-            var path = PathOf(loader, level);
-            if (!File.Exists(path))
-            {
-                s_problems[level] = $"{loader.DisplayNameOf(path)} is missing";
-                Log.Warning($"levels: {path} is missing (levels run from 1 to {count})");
-                continue;
-            }
-            var template = loader.LoadTemplate(path, out var refusal);
-            if (refusal is not null)
-            {
-                s_problems[level] = refusal.ToString();
-                Log.Error($"levels: level {level} cannot be built: {refusal}");
-                continue;
-            }
-            templates[level - 1] = template;
+            s_problems[level] = $"{loader.DisplayNameOf(path)} is missing";
+            Log.Warning($"levels: {path} is missing (levels run from 1 to {count})");
+            return null;
         }
-        return templates;
+        var template = loader.LoadTemplate(path, out var refusal);
+        if (refusal is not null)
+        {
+            s_problems[level] = refusal.ToString();
+            Log.Error($"levels: level {level} cannot be built: {refusal}");
+            return null;
+        }
+        return template;
     }
 }

@@ -16,8 +16,11 @@ public static partial class GamePlaySceneBuilder
     /// <summary>The build-list entry.</summary>
     public static SceneEntry Entry => new(SceneName, scene => Build(scene));
 
-    /// <summary>Builds the scene with the levels of the content folder and the bike models.</summary>
-    public static GameManager Build(Scene scene) => Build(scene, LevelLibrary.Templates, BikeBuilder.BuildTemplates());
+    /// <summary>
+    /// Builds the scene with the levels of the content folder (the level the menu chose read now if it has not
+    /// been yet; see <see cref="LevelLibrary.TemplatesWith"/>) and the bike models.
+    /// </summary>
+    public static GameManager Build(Scene scene) => Build(scene, LevelLibrary.TemplatesWith(MainMenu.CurrentLevel), BikeBuilder.BuildTemplates());
 
     /// <summary>
     /// Builds the scene around the given level templates (entry L − 1 for level L; each root carries a
@@ -42,8 +45,9 @@ public static partial class GamePlaySceneBuilder
             new GameObject("LevelOverview").AddComponent<LevelOverview>().path = overview;
 
         BuildCameraRig(gm);
-        // The ground under and beyond whatever track the level builds.
-        new GameObject("Underground").AddComponent<Underground>();
+        // The ground under and beyond whatever track the level builds, and the ride's end below it.
+        var underground = new GameObject("Underground");
+        underground.AddComponent<OutOfWorld>().underground = underground.AddComponent<Underground>();
         gm.splash = ContentLoader.Shared.GetPrefab("Splash");
         BuildSounds(gm, controller.transform);
 
@@ -79,7 +83,10 @@ public static partial class GamePlaySceneBuilder
         return gm;
     }
 
-    /// <summary>One start point per level under "PlayerBikePos" (child L − 1), and the three-star times.</summary>
+    /// <summary>
+    /// One start point per level under "PlayerBikePos" (child L − 1), and the three-star times, from the templates
+    /// there are (an empty entry gets the origin and 60 s; the level played always has its template).
+    /// </summary>
     private static void BuildStartPoints(GameManager gm, GameObject?[] levels)
     {
         var parent = new GameObject("PlayerBikePos");

@@ -18,6 +18,10 @@ public static partial class MainMenuSceneBuilder
     private const float MapRadius = 15f;
     private const float MapCameraDistance = 36f;
 
+    // The outermost level object's middle lies this far from the map's middle; a level object is 2.4 across.
+    private const float SpiralOuterRadius = MapRadius - 3.4f;
+    private const float MapMarkerRadius = 1.2f;
+
     private static readonly (string Title, string Line, UiIcon Icon)[] Modes =
     [
         ("LEVEL LIST", "Every level, page by page", UiIcon.Star),
@@ -164,7 +168,8 @@ public static partial class MainMenuSceneBuilder
         var number = level.ToString(CultureInfo.InvariantCulture);
         var button = MenuButton("Level" + number, page, UiAnchor.TopLeft, position, new Vector2(LevelButtonSide, LevelButtonSide), UiIcon.None, ButtonColour, null, 30f);
         button.onClick.AddListener(() => selection.levNumberrr(level));
-        Label("Number", button.transform, UiAnchor.Top, new Vector2(0f, -24f), new Vector2(LevelButtonSide, 110f), number, 92, TextAnchor.MiddleCenter, bold: true);
+        // Top to bottom: the number, the best time, the three stars, each in a band of its own.
+        Label("Number", button.transform, UiAnchor.Top, new Vector2(0f, -10f), new Vector2(LevelButtonSide, 92f), number, 84, TextAnchor.MiddleCenter, bold: true);
         var tile = button.gameObject.AddComponent<LevelButton>();
         tile.level = level;
         tile.button = button;
@@ -177,7 +182,7 @@ public static partial class MainMenuSceneBuilder
             stars[s] = star;
         }
         tile.stars = stars;
-        tile.bestText = Label("Best", button.transform, UiAnchor.Top, new Vector2(0f, -126f), new Vector2(LevelButtonSide, 34f), "", 28, TextAnchor.MiddleCenter);
+        tile.bestText = Label("Best", button.transform, UiAnchor.Top, new Vector2(0f, -104f), new Vector2(LevelButtonSide - 20f, 34f), "", 28, TextAnchor.MiddleCenter);
         // "Watch" the level's best run, in the tile's top right corner (over its lock, which hides it).
         var watch = MenuButton("Watch" + number, button.transform, UiAnchor.TopRight, new Vector2(-6f, -6f), new Vector2(56f, 56f), UiIcon.Video, Accent, null, 16f);
         watch.onClick.AddListener(() => menu.WatchLevel(level, WatchOrigin.LevelList));
@@ -215,7 +220,7 @@ public static partial class MainMenuSceneBuilder
         {
             var p = SpiralPoint(i, count);
             var level = i + 1;
-            var marker = Shape(PrimitiveType.Cylinder, level.ToString(CultureInfo.InvariantCulture), root.transform, p, new Vector3(2.4f, 0.2f, 2.4f), i % 2 == 0 ? Accent : new Color(0.2f, 0.55f, 0.98f));
+            var marker = Shape(PrimitiveType.Cylinder, level.ToString(CultureInfo.InvariantCulture), root.transform, p, new Vector3(MapMarkerRadius * 2f, 0.2f, MapMarkerRadius * 2f), i % 2 == 0 ? Accent : new Color(0.2f, 0.55f, 0.98f));
             marker.tag = PlayScript.LevelTag;
             marker.AddComponent<BoxCollider>();
             markers[i] = marker.transform;
@@ -279,7 +284,7 @@ public static partial class MainMenuSceneBuilder
     internal static Vector3 SpiralPoint(int index, int count)
     {
         const float inner = 2.2f;
-        var outer = MapRadius - 3.4f;
+        var outer = SpiralOuterRadius;
         var b = SpiralRingGap / MathF.Tau; // r = inner + b·θ
         var end = (outer - inner) / b;
         var total = inner * end + b * end * end * 0.5f; // arc length, near enough for a spiral this loose
@@ -342,6 +347,10 @@ public static partial class MainMenuSceneBuilder
         var ride = MenuButton("MapRide", b, UiAnchor.Right, new Vector2(-30f, 0f), new Vector2(310f, 130f), UiIcon.Play, Accent, "RIDE");
         ride.onClick.AddListener(view.RideSelected);
         Navigable(overlay, ride);
-        Label("Hint", t, UiAnchor.Bottom, new Vector2(0f, 230f), new Vector2(1200f, 50f), "Drag to turn the map. Click a level to ride it.", 34).color = Muted;
+        var hint = Label("Hint", t, UiAnchor.Bottom, new Vector2(0f, 230f), new Vector2(1200f, 50f), "Drag to turn the map. Click a level to ride it.", 34);
+        hint.color = Muted;
+        view.hint = RectTransform.Of(hint.gameObject);
+        view.hintReferenceHeight = 50f;
+        view.markerReach = SpiralOuterRadius + MapMarkerRadius + 0.6f;
     }
 }

@@ -40,7 +40,7 @@ public partial class BodyTrigger
             case "animatorEnabler1":
                 EnableAnimator(o);
                 if (LevelExceptions.AnimatorVolumeStartsSeeSaw(LevelRun.CurrentLevelNumber))
-                    EnableSeeSaw.ins?.EnableSeeSawFunction();
+                    SeeSawOf(o)?.EnableSeeSawFunction();
                 return true;
             case "DontFail":
                 DisableBoxCollider(o);
@@ -223,6 +223,20 @@ public partial class BodyTrigger
     public static float BoostAfterZone(int level) => LevelExceptions.BoostAfterZone(level);
 
     private static Transform? FirstChild(GameObject o) => o.transform.childCount > 0 ? o.transform.GetChild(0) : null;
+
+    /// <summary>
+    /// The see-saw an "animatorEnabler1" volume starts: the one the volume belongs to (a volume placed inside a
+    /// see-saw), else the level's see-saw (<see cref="EnableSeeSaw.ins"/>, the last one created). Without the first,
+    /// a level with two see-saws would start its last one when the rider reaches the first.
+    /// </summary>
+    internal static EnableSeeSaw? SeeSawOf(GameObject o)
+    {
+        var own = o.GetComponentInParent<EnableSeeSaw>();
+        if (own is not null && own.IsAlive)
+            return own;
+        var ins = EnableSeeSaw.ins;
+        return ins is not null && ins.IsAlive ? ins : null;
+    }
 
     private static void EnableAnimator(GameObject? o)
     {

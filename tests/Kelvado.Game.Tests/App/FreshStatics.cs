@@ -20,6 +20,7 @@ internal static class FreshStatics
     {
         ["BikeBuilder.s_templates"] = "dormant bike templates built from code, the same in every run",
         ["LevelLibrary.s_templates"] = "dormant level templates of the process-wide content folder",
+        ["LevelLibrary.s_read"] = "which level templates of the process-wide content folder have been read (with the templates)",
         ["LevelLibrary.s_problems"] = "why a level of the process-wide content folder was refused (with the templates)",
         ["GameSettings.s_current"] = "set by every run from its settings file before anything reads it",
         ["GameOptions.<Current>k__BackingField"] = "set by every run from its command line",

@@ -220,6 +220,74 @@ public sealed class LevelSelectionTests
         Assert.True(checkedLabels >= Levels / 2, $"only {checkedLabels} labels are on screen");
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 800)]
+    [InlineData(900, 900)]
+    public void No_map_label_sits_under_the_hint_or_the_bar_however_the_map_is_turned(int width, int height)
+    {
+        using var m = new MenuScene(Levels, () => Prefs.Levels = Levels);
+        m.Backend.Input.Width = width;
+        m.Backend.Input.Height = height;
+        var menu = Menu;
+        m.Seconds(2.3f);
+        menu.ShowLevelView(3);
+        m.Frames(3);
+        var view = menu.levelMap!;
+        var frame = menu.levelMapView!.transform.Find("MapFrame")!;
+        var hint = RectTransform.Of(frame.Find("Hint")!.gameObject).GetScreenRect();
+        var bar = RectTransform.Of(frame.Find("MapBar")!.gameObject).GetScreenRect();
+        var orbit = view.mapCamera!.GetComponent<BikeRotationScript>()!;
+        foreach (var turn in new[] { 0f, 90f, 137f, 180f, 270f })
+        {
+            orbit.rotationYAxis = turn;
+            orbit.velocityX = 0f;
+            m.Frames(3);
+            for (var i = 0; i < Levels; i++)
+            {
+                var label = view.labels[i]!;
+                Assert.True(label.gameObject.activeInHierarchy, $"at {width}x{height}, turned {turn}°, the label of level {i + 1} is off screen");
+                var r = label.GetScreenRect();
+                Assert.False(r.Overlaps(hint), $"at {width}x{height}, turned {turn}°, level {i + 1} ({r.x:0}, {r.y:0}) is under the hint ({hint.x:0}, {hint.y:0})");
+                Assert.False(r.Overlaps(bar), $"at {width}x{height}, turned {turn}°, level {i + 1} ({r.x:0}, {r.y:0}) is under the bar ({bar.x:0}, {bar.y:0})");
+                Assert.InRange(r.x, 0f, width - r.width);
+                Assert.InRange(r.y, 0f, height - r.height);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 800)]
+    [InlineData(900, 900)]
+    public void A_level_tiles_number_best_time_and_stars_each_keep_to_their_own_band(int width, int height)
+    {
+        using var m = new MenuScene(Levels, () =>
+        {
+            Prefs.Levels = Levels;
+            for (var level = 1; level <= Levels; level++)
+                PersonalBests.Offer(level, 0, 40f + level);
+        });
+        m.Backend.Input.Width = width;
+        m.Backend.Input.Height = height;
+        m.Press("play");
+        m.Press("select");
+        m.Frames(2);
+        var tiles = EngineObject.FindObjectsOfType<LevelButton>(includeInactive: false);
+        Assert.NotEmpty(tiles);
+        foreach (var tile in tiles)
+        {
+            var best = RectTransform.Of(tile.bestText!.gameObject).GetScreenRect();
+            Assert.NotEqual("", tile.bestText.text);
+            var number = RectTransform.Of(tile.transform.Find("Number")!.gameObject).GetScreenRect();
+            Assert.False(best.Overlaps(number), $"level {tile.level}: the best time overlaps the number at {width}x{height}");
+            foreach (var star in tile.stars)
+                Assert.False(best.Overlaps(RectTransform.Of(star!.gameObject).GetScreenRect()), $"level {tile.level}: the best time overlaps a star at {width}x{height}");
+            var face = RectTransform.Of(tile.gameObject).GetScreenRect();
+            Assert.True(best.x >= face.x && best.xMax <= face.xMax && best.y >= face.y && best.yMax <= face.yMax, $"level {tile.level}: the best time leaves its tile");
+        }
+    }
+
     /// <summary>Frames run until the gameplay scene is open (at most 300).</summary>
     private static int FramesUntilLevel(MenuScene m)
     {

@@ -97,6 +97,44 @@ public sealed class LevelDocumentLimitsTests : IDisposable
         Assert.Contains(warnings.Errors, w => w.Contains("level-02.json is missing", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_game_reads_the_level_it_plays_and_the_others_only_when_asked_for()
+    {
+        _app.Write("content/levels/level-01.json", ValidLevel);
+        _app.Write("content/levels/level-02.json", ValidLevel.Replace("\"theme\": \"meadow\"", "\"theme\": \"moon\"", StringComparison.Ordinal));
+        _app.Write("content/levels/level-03.json", ValidLevel);
+        var shared = ContentLoader.Shared;
+        ContentLoader.Shared = new ContentLoader(_app.PathOf("content"));
+        try
+        {
+            LevelLibrary.Clear();
+            using var errors = new ErrorCapture();
+            var templates = LevelLibrary.TemplatesWith(3);
+            Assert.Equal(3, templates.Length);
+            Assert.Null(templates[0]);
+            Assert.Null(templates[1]);
+            var third = Assert.IsType<GameObject>(templates[2]);
+            // Level 2's broken document is not read yet: nothing is said about it.
+            Assert.Null(LevelLibrary.Problem(2));
+            Assert.Empty(errors.Errors);
+
+            Assert.Same(templates, LevelLibrary.TemplatesWith(1));
+            Assert.NotNull(templates[0]);
+            Assert.Same(third, templates[2]);
+
+            var all = LevelLibrary.Templates;
+            Assert.Same(templates, all);
+            Assert.Null(all[1]);
+            Assert.Contains("unknown theme 'moon'", LevelLibrary.Problem(2), StringComparison.Ordinal);
+            Assert.Contains(errors.Errors, e => e.Contains("level 2 cannot be built", StringComparison.Ordinal));
+            Assert.Same(third, all[2]);
+        }
+        finally
+        {
+            ContentLoader.Shared = shared;
+        }
+    }
+
     public static TheoryData<string, string, string> Rejected => new()
     {
         // A number beyond any float.

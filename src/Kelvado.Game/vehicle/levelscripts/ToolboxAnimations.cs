@@ -12,7 +12,7 @@ namespace Kelvado.Game;
 public static class ToolboxAnimations
 {
     /// <summary>The controller names, in the order they are registered.</summary>
-    public static readonly string[] Names = ["SeeSawTilt", "LogJump", "Swing", "Rise", "Sink", "Slide", "Spin", "Fall", "HeliCrossing", "HeliCarry"];
+    public static readonly string[] Names = ["SeeSawTilt", "LogJump", "Swing", "Rise", "Sink", "Slide", "Spin", "Fall", "HeliCrossing", "HeliCarry", "TutorialButtons"];
 
     /// <summary>How far the "HeliCrossing" flight sets its load down from where it lifted off, in metres along x.</summary>
     public const float HeliCrossingMetres = 60f;
@@ -64,6 +64,9 @@ public static class ToolboxAnimations
             .Key(8f, new Vector3(18.06f, 6f, 0f)).Key(9f, new Vector3(24f, 6f, 0f)).Key(10f, new Vector3(29.94f, 6f, 0f)).Key(11f, new Vector3(35.56f, 6f, 0f))
             .Key(12f, new Vector3(40.5f, 6f, 0f)).Key(13f, new Vector3(44.44f, 6f, 0f)).Key(14f, new Vector3(47.06f, 6f, 0f)).Key(15f, new Vector3(48f, 5.06f, 0f))
             .Key(16f, new Vector3(48f, 3f, 0f)).Key(17f, new Vector3(48f, 0.94f, 0f)).Key(18f, new Vector3(48f, 0f, 0f))),
+        // A cue for the tutorial-buttons hook: the moment it is switched on it calls EnableTutorialButtons on its
+        // object (a hideGameObject there reveals the level's tutorial props).
+        "TutorialButtons" => Once(name, 0.1f, c => c.AddEvent(0f, nameof(hideGameObject.EnableTutorialButtons))),
         _ => throw new ArgumentException($"no toolbox animation named '{name}'", nameof(name)),
     };
 
