@@ -45,6 +45,9 @@ internal static class GameHost
     {
         var content = ContentLoader.Shared;
         Application.Configure(o.DataDirectory, typeof(GameHost).Assembly.GetName().Version?.ToString(3));
+        // The progress store opens on the thread pool while the settings are read here; the game's first use of
+        // it (as it registers its scenes) waits for it.
+        PlayerPrefs.OpenInBackground();
         var settingsPath = Path.GetFullPath(o.SettingsPath ?? Path.Combine(content.ContentRoot, "kelvado.settings.json"));
         GameSettings.Current = GameSettings.Load(settingsPath);
 

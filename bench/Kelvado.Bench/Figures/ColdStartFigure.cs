@@ -14,11 +14,11 @@ internal sealed class ColdStartFigure : Figure
 
     public override IEnumerable<FigureRow> Measure(FigureContext context)
     {
-        var game = ProcessFigure.GameDll(context);
+        var game = ProcessFigure.Game(context);
         var data = ProcessFigure.DataDir();
         var runs = context.ProcessRuns;
         var gameMs = ProcessFigure.Median(runs, game, "--headless", "--level", "3", "--frames", "1", "--data-dir", data);
-        var startMs = ProcessFigure.Median(runs, ProcessFigure.BenchDll, "figures-child", "bare-start");
+        var startMs = ProcessFigure.Median(runs, ProcessFigure.Bench, "figures-child", "bare-start");
         yield return new FigureRow($"wall time, median of {runs}", $"{gameMs:F0} ms", $"{startMs:F0} ms (runtime start alone)", $"{gameMs / startMs:F2} ×", gameMs <= 150);
     }
 }

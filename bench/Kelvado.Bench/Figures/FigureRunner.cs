@@ -4,8 +4,8 @@ using System.Runtime.InteropServices;
 namespace Kelvado.Bench.Figures;
 
 /// <summary>
-/// `dotnet run -c Release --project bench/Kelvado.Bench -- figures [--quick] [NAME ...]`: measures the figures of
-/// the README's performance table and prints each beside its baseline from the same run.
+/// `figures [--quick] [NAME ...]` (bench/figures.sh runs it from the shipped bench): measures the figures of the
+/// README's performance table and prints each beside its baseline from the same run.
 /// </summary>
 internal static class FigureRunner
 {

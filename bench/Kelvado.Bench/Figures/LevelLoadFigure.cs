@@ -1,8 +1,10 @@
+using Kelvado.Game;
+
 namespace Kelvado.Bench.Figures;
 
 /// <summary>
-/// The gameplay scene's load for each shipped level: the first in a fresh process (cold: the level documents
-/// are read and their code runs for the first time) and the second in the same process (warm).
+/// The gameplay scene's load for each shipped level: the first in a fresh process (cold: the level's document
+/// is read and the code runs for the first time) and the second in the same process (warm).
 /// </summary>
 internal sealed class LevelLoadFigure : Figure
 {
@@ -14,9 +16,9 @@ internal sealed class LevelLoadFigure : Figure
 
     public override IEnumerable<FigureRow> Measure(FigureContext context)
     {
-        var levels = Directory.GetFiles(Path.Combine(context.ContentRoot, "levels"), "level-*.json").Length;
         var runs = context.Quick ? 2 : 5;
-        for (var level = 1; level <= levels; level++)
+        // Every level document there is (a gap in the numbering is not a level).
+        foreach (var level in LevelLibrary.NumbersIn(context.ContentRoot))
         {
             var cold = new List<double>();
             var warm = new List<double>();

@@ -20,11 +20,11 @@ internal sealed class MenuStartFigure : Figure
             yield return new FigureRow("needs a display: run bench/figures.sh, which starts one with xvfb-run", "", "", "", false);
             yield break;
         }
-        var game = ProcessFigure.GameDll(context);
+        var game = ProcessFigure.Game(context);
         var data = ProcessFigure.DataDir();
         var runs = context.ProcessRuns;
         var gameMs = ProcessFigure.Median(runs, game, "--scene", "MainMenu", "--frames", "1", "--data-dir", data);
-        var bareMs = ProcessFigure.Median(runs, ProcessFigure.BenchDll, "figures-child", "bare-window");
+        var bareMs = ProcessFigure.Median(runs, ProcessFigure.Bench, "figures-child", "bare-window");
         var ratio = gameMs / bareMs;
         yield return new FigureRow($"wall time, median of {runs}", $"{gameMs:F0} ms", $"{bareMs:F0} ms", $"{ratio:F2} ×", ratio <= 1.2);
     }

@@ -16,13 +16,13 @@ internal sealed class ReplayProcessFigure : Figure
 
     public override IEnumerable<FigureRow> Measure(FigureContext context)
     {
-        var game = ProcessFigure.GameDll(context);
+        var game = ProcessFigure.Game(context);
         var replay = Path.Combine(context.ContentRoot, "replays", "level-03.replay");
         var frames = GameRun.EndFrame(replay);
         var data = ProcessFigure.DataDir();
         var runs = context.ProcessRuns;
         var gameMs = ProcessFigure.Median(runs, game, "--headless", "--fixed-dt", "0.02", "--level", "3", "--replay", replay, "--data-dir", data);
-        var startMs = ProcessFigure.Median(runs, ProcessFigure.BenchDll, "figures-child", "bare-start");
+        var startMs = ProcessFigure.Median(runs, ProcessFigure.Bench, "figures-child", "bare-start");
         var steps = new List<double>();
         for (var i = 0; i < runs; i++)
             steps.Add(ProcessFigure.Number(ProcessFigure.Child("bare-steps", "3", frames.ToString(System.Globalization.CultureInfo.InvariantCulture))));

@@ -4,7 +4,8 @@ namespace Kelvado.Engine;
 /// The game's saved progress: a facade over the <see cref="KeyValueStore"/> in
 /// <c>&lt;<see cref="Application.dataDirectory"/>&gt;/prefs.db</c>, opened on first use. Every Set is written
 /// durably before it returns, so <see cref="Save"/> has nothing to do. Tests route it to a store of their own
-/// with <see cref="Use"/>. Main thread only.
+/// with <see cref="Use"/>. Main thread only; the host may have the store opened on the thread pool while it
+/// starts (<see cref="OpenInBackground"/>).
 /// </summary>
 public static class PlayerPrefs
 {
@@ -13,6 +14,10 @@ public static class PlayerPrefs
 
     private static KeyValueStore? s_override;
     private static KeyValueStore? s_default;
+
+    // The data directory's store being opened on the thread pool, and the file it opens.
+    private static Task<KeyValueStore>? s_opening;
+    private static string? s_openingPath;
 
     /// <summary>
     /// The store in use: the one given to <see cref="Use"/>, else the data directory's (opened now if needed).
@@ -26,6 +31,20 @@ public static class PlayerPrefs
     public static void Use(KeyValueStore? store) => s_override = store;
 
     /// <summary>
+    /// Starts opening the data directory's store on the thread pool (reading the file and checking it takes a
+    /// while the first time in a process), so the host can go on starting meanwhile; the first call that needs the
+    /// store waits for it. Does nothing when a store is in use or being opened already.
+    /// </summary>
+    public static void OpenInBackground()
+    {
+        if (s_override is not null || s_default is not null || s_opening is not null)
+            return;
+        var path = DefaultPath;
+        s_openingPath = path;
+        s_opening = Task.Run(() => new KeyValueStore(path));
+    }
+
+    /// <summary>
     /// Why progress is not being saved now (the file cannot be used; see <see cref="KeyValueStore.Problem"/>), or
     /// null; does not open the store.
     /// </summary>
@@ -37,6 +56,7 @@ public static class PlayerPrefs
     /// <summary>Closes the data directory's store (the host at exit; reopened on the next call).</summary>
     public static void Close()
     {
+        TakeOpened()?.Dispose();
         s_default?.Dispose();
         s_default = null;
     }
@@ -65,9 +85,32 @@ public static class PlayerPrefs
     {
     }
 
+    private static string DefaultPath => Path.Combine(Application.dataDirectory, FileName);
+
     private static KeyValueStore OpenDefault()
     {
-        s_default = new KeyValueStore(Path.Combine(Application.dataDirectory, FileName));
+        var path = DefaultPath;
+        var openedFor = s_openingPath;
+        var opened = TakeOpened();
+        if (opened is not null && string.Equals(openedFor, path, StringComparison.Ordinal))
+        {
+            s_default = opened;
+            return opened;
+        }
+        // Opened for a data directory that is no longer the one in use.
+        opened?.Dispose();
+        s_default = new KeyValueStore(path);
         return s_default;
+    }
+
+    /// <summary>The store opened on the thread pool, once it is open (waiting for it); null when none was being opened.</summary>
+    private static KeyValueStore? TakeOpened()
+    {
+        var opening = s_opening;
+        if (opening is null)
+            return null;
+        s_opening = null;
+        s_openingPath = null;
+        return opening.GetAwaiter().GetResult();
     }
 }

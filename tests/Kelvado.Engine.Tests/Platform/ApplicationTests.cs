@@ -71,6 +71,45 @@ public sealed class ApplicationTests : IDisposable
         Assert.Equal(9, PlayerPrefs.GetInt("Levels"));
     }
 
+    [Fact]
+    public void PlayerPrefs_opened_in_the_background_hold_the_files_values_and_follow_a_change_of_folder()
+    {
+        var first = Path.Combine(_dir.Path, "one");
+        var second = Path.Combine(_dir.Path, "two");
+        using (var seed = new KeyValueStore(Path.Combine(first, "prefs.db")))
+            seed.SetInt("Levels", 7);
+        Application.Configure(first);
+        PlayerPrefs.OpenInBackground();
+        // A second call while it opens changes nothing.
+        PlayerPrefs.OpenInBackground();
+        Assert.Equal(7, PlayerPrefs.GetInt("Levels"));
+        PlayerPrefs.SetInt("Levels", 8);
+        PlayerPrefs.Close();
+
+        // The folder changes before the store opened for the first one is used: the second folder's is used.
+        PlayerPrefs.OpenInBackground();
+        Application.Configure(second);
+        PlayerPrefs.SetInt("Levels", 2);
+        PlayerPrefs.Close();
+        // Closed while it opens: nothing is left open.
+        PlayerPrefs.OpenInBackground();
+        PlayerPrefs.Close();
+
+        using (var a = new KeyValueStore(Path.Combine(first, "prefs.db")))
+            Assert.Equal(8, a.GetInt("Levels"));
+        using (var b = new KeyValueStore(Path.Combine(second, "prefs.db")))
+            Assert.Equal(2, b.GetInt("Levels"));
+
+        // With a store given to Use nothing is opened.
+        using var mem = new KeyValueStore(KeyValueStore.InMemoryPath);
+        PlayerPrefs.Use(mem);
+        PlayerPrefs.OpenInBackground();
+        PlayerPrefs.SetInt("Levels", 1);
+        Assert.Equal(1, mem.GetInt("Levels"));
+        PlayerPrefs.Use(null);
+        Assert.Equal(2, PlayerPrefs.GetInt("Levels"));
+    }
+
     [Theory]
     // Absolute: used as it stands.
     [InlineData("/srv/xdg", "/srv/xdg/kelvado")]
