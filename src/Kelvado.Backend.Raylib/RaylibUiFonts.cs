@@ -50,7 +50,7 @@ internal sealed class RaylibUiFonts : IDisposable
             var f = RL.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
             if (RL.IsFontValid(f) && f.Texture.Id != 0)
             {
-                RL.GenTextureMipmaps(ref f.Texture);
+                AddMipmaps(ref f);
                 RL.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
                 atlas = new Atlas(f, font.ascent, owned: true);
                 font.glyphSource = atlas;
@@ -65,6 +65,33 @@ internal sealed class RaylibUiFonts : IDisposable
         atlas = new Atlas(RL.GetFontDefault(), 0.8f, owned: false);
         font.glyphSource = atlas;
         return atlas;
+    }
+
+    /// <summary>
+    /// Gives the atlas its mipmaps, filtered down from its pixels on the processor rather than by the driver: a
+    /// software renderer builds its mipmap generation the first time it is asked (about 150 ms on llvmpipe, in
+    /// the first frame that writes text); each level is a filtered half of the one above, as a GPU's are, and the
+    /// text looks the same (compared in pictures of the menu at 1280 × 720 and 640 × 400). Should the atlas not
+    /// read back, the driver makes them after all.
+    /// </summary>
+    private static unsafe void AddMipmaps(ref Raylib_cs.Font font)
+    {
+        var image = RL.LoadImageFromTexture(font.Texture);
+        if (image.Data is null)
+        {
+            RL.GenTextureMipmaps(ref font.Texture);
+            return;
+        }
+        RL.ImageMipmaps(ref image);
+        var texture = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        if (texture.Id == 0)
+        {
+            RL.GenTextureMipmaps(ref font.Texture);
+            return;
+        }
+        RL.UnloadTexture(font.Texture);
+        font.Texture = texture;
     }
 
     private static int[] Codepoints()

@@ -45,11 +45,12 @@ internal static class GameHost
     {
         var content = ContentLoader.Shared;
         Application.Configure(o.DataDirectory, typeof(GameHost).Assembly.GetName().Version?.ToString(3));
-        // The progress store opens on the thread pool while the settings are read here; the game's first use of
-        // it (as it registers its scenes) waits for it.
+        // The progress store and the settings are read on the thread pool while the host goes on (a window takes
+        // a while to open); the settings are in place before the game registers its scenes, and the game's first
+        // use of the store (as it registers) waits for the store.
         PlayerPrefs.OpenInBackground();
         var settingsPath = Path.GetFullPath(o.SettingsPath ?? Path.Combine(content.ContentRoot, "kelvado.settings.json"));
-        GameSettings.Current = GameSettings.Load(settingsPath);
+        var settings = Task.Run(() => GameSettings.Load(settingsPath));
 
         // A fixed frame time makes the run repeatable, so its random numbers must repeat too.
         var seed = cl.SeedGiven ? o.Seed : o.FixedDeltaTime is not null ? Engine.Random.DefaultSeed : Environment.TickCount;
@@ -68,6 +69,7 @@ internal static class GameHost
             catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
             {
                 stderr.WriteLine($"kelvado: replay {o.ReplayPath}: {e.Message}");
+                settings.Wait();
                 return 2;
             }
         }
@@ -83,8 +85,10 @@ internal static class GameHost
         {
             Log.Error($"cannot open the window: {e.Message}");
             stderr.WriteLine($"kelvado: cannot open the window: {e.Message}");
+            settings.Wait();
             return 1;
         }
+        GameSettings.Current = settings.GetAwaiter().GetResult();
 
         using (backend)
         using (var runtime = new Runtime(backend))
