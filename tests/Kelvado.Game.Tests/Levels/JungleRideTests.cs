@@ -117,4 +117,26 @@ public sealed class JungleRideTests
         play.Frame();
         Assert.False(gate.IsAlive);
     }
+
+    [Fact]
+    public void On_level_23_see_saw_b_once_tipped_hands_over_to_its_resting_plank_and_the_air_turns_heavy()
+    {
+        using var play = RideFrom(23, 3);
+        var props = Props(23);
+        var seeSaw = props.Find("SeeSawB")!;
+        var rest = props.Find("SeeSawBRest")!.gameObject;
+        play.Frames(2);
+        Assert.False(rest.activeSelf);
+        Assert.Equal(-10f, Physics.gravity.Y);
+        Assert.True(RideTo(play, seeSaw.Find("Marker")!.position.X + 0.5f));
+        Assert.True(seeSaw.GetComponent<Animator>()!.enabled);
+        Assert.True(seeSaw.gameObject.activeSelf);
+        // The tilt lasts 0.6 s; at its end the see-saw goes, the resting plank in the same pose comes, gravity is −15.
+        play.Seconds(0.7f);
+        Assert.False(seeSaw.gameObject.activeSelf);
+        Assert.True(rest.activeSelf);
+        var plank = rest.transform.Find("Plank")!;
+        Assert.Equal(-12f, (plank.eulerAngles.Z + 540f) % 360f - 180f, 1);
+        Assert.Equal(-15f, Physics.gravity.Y);
+    }
 }

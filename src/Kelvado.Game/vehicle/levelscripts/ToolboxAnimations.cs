@@ -12,13 +12,16 @@ namespace Kelvado.Game;
 public static class ToolboxAnimations
 {
     /// <summary>The controller names, in the order they are registered.</summary>
-    public static readonly string[] Names = ["SeeSawTilt", "LogJump", "Swing", "Rise", "Sink", "Slide", "Spin", "Fall", "HeliCrossing", "HeliCarry", "TutorialButtons"];
+    public static readonly string[] Names = ["SeeSawTilt", "LogJump", "Swing", "Rise", "Sink", "Slide", "Spin", "Fall", "HeliCrossing", "HeliCarry", "TutorialButtons", "IntroFlyby", "SeeSawTiltSwap"];
 
     /// <summary>How far the "HeliCrossing" flight sets its load down from where it lifted off, in metres along x.</summary>
     public const float HeliCrossingMetres = 60f;
 
     /// <summary>How long the "HeliCrossing" flight lasts, in seconds.</summary>
     public const float HeliCrossingSeconds = 19.7f;
+
+    /// <summary>How long the "IntroFlyby" camera move lasts, in seconds; its "EnebalerMainCamera" event comes at the end.</summary>
+    public const float IntroFlybySeconds = 3.5f;
 
     /// <summary>Registers every controller with the asset registry (again, after a registry reset).</summary>
     public static void Register()
@@ -64,6 +67,21 @@ public static class ToolboxAnimations
             .Key(8f, new Vector3(18.06f, 6f, 0f)).Key(9f, new Vector3(24f, 6f, 0f)).Key(10f, new Vector3(29.94f, 6f, 0f)).Key(11f, new Vector3(35.56f, 6f, 0f))
             .Key(12f, new Vector3(40.5f, 6f, 0f)).Key(13f, new Vector3(44.44f, 6f, 0f)).Key(14f, new Vector3(47.06f, 6f, 0f)).Key(15f, new Vector3(48f, 5.06f, 0f))
             .Key(16f, new Vector3(48f, 3f, 0f)).Key(17f, new Vector3(48f, 0.94f, 0f)).Key(18f, new Vector3(48f, 0f, 0f))),
+        // An intro camera sweeping in to the start: from 90 m ahead, 16 m up and 36 m out, it comes back along the
+        // course and settles at its parent's origin (where the gameplay camera will be), easing in and out; at the end
+        // it calls "EnebalerMainCamera", which hands the view over to the gameplay camera.
+        "IntroFlyby" => Once(name, IntroFlybySeconds, c =>
+        {
+            c.AddCurve("", "Transform", "localPosition").Key(0f, new Vector3(90f, 16f, -36f)).Key(1.2f, new Vector3(60f, 12f, -28f))
+                .Key(2.3f, new Vector3(24f, 5f, -14f)).Key(3f, new Vector3(4f, 0.8f, -2f)).Key(IntroFlybySeconds, Vector3.Zero);
+            c.AddEvent(IntroFlybySeconds, "EnebalerMainCamera");
+        }),
+        // "SeeSawTilt", then, once the plank is down, "HideSeeSaw": the see-saw hands over to what stands in its place.
+        "SeeSawTiltSwap" => Once(name, 0.6f, c =>
+        {
+            c.AddCurve("Plank", "Transform", "localEulerAngles").Key(0f, new Vector3(0f, 0f, 12f)).Key(0.6f, new Vector3(0f, 0f, -12f));
+            c.AddEvent(0.6f, "HideSeeSaw");
+        }),
         // A cue for the tutorial-buttons hook: the moment it is switched on it calls EnableTutorialButtons on its
         // object (a hideGameObject there reveals the level's tutorial props).
         "TutorialButtons" => Once(name, 0.1f, c => c.AddEvent(0f, nameof(hideGameObject.EnableTutorialButtons))),
