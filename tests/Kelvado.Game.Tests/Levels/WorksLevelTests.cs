@@ -69,32 +69,61 @@ public sealed class WorksLevelTests
         Assert.Empty(errors.Errors);
     }
 
+    /// <summary>From the start of the document: throttle, a brake before the platform, then throttle against the far wall.</summary>
+    private static PlayScene StartOf(int level)
+    {
+        var template = Only(level);
+        return new PlayScene(level: level, levels: () => template, bikes: BikeBuilder.BuildTemplates);
+    }
+
     [Fact]
-    public void Level_32_a_lift_call_starts_the_lift_and_stays_where_it_is()
+    public void Level_32_the_first_lift_carries_a_stopped_bike_up_through_its_landing_gate_and_its_call_volume_stays()
     {
         using var errors = new ErrorCapture();
-        using var play = ContinueFrom(32, 1);
+        using var play = StartOf(32);
         var call = GameObject.Find("LiftCall1")!;
         var lift = GameObject.Find("Lift1")!.transform.Find("Platform")!;
+        var gate = GameObject.Find("Gate1")!;
         var anim = lift.GetComponent<Animator>()!;
+        var body = Motorcycle_Controller.instance!.body!;
+        // The landing gate at the top of the shaft stands closed and solid until the bike is on the platform.
+        Assert.True(gate.activeSelf);
         Assert.False(anim.enabled);
         var y0 = lift.position.Y;
+        var gateX = gate.transform.position.X;
         play.Hold(KeyCode.UpArrow);
-        for (var i = 0; i < 800 && !anim.enabled; i++)
+        var braking = false;
+        var i = 0;
+        for (; i < 400 && !anim.enabled && !Motorcycle_Controller.crash; i++)
         {
-            if (X() > call.transform.position.X - 8f)
+            if (!braking && X() > call.transform.position.X - 9f)
             {
+                braking = true;
                 play.Release(KeyCode.UpArrow);
                 play.Hold(KeyCode.DownArrow);
+            }
+            if (braking && body.velocity.X < 4f)
+            {
+                play.Release(KeyCode.DownArrow);
+                play.Hold(KeyCode.UpArrow);
             }
             play.Frame();
         }
         play.Release(KeyCode.DownArrow);
+        play.Hold(KeyCode.UpArrow);
         Assert.True(anim.enabled, "the lift never started");
         // On this level the call volume is not hidden by the bike's entry.
         Assert.True(call.activeSelf);
-        play.Seconds(2f);
+        var lowest = body.position.Y;
+        for (; i < 600 && gate.activeSelf && !Motorcycle_Controller.crash; i++)
+            play.Frame();
+        Assert.False(gate.activeSelf, "the gate did not open with the bike on the platform");
+        for (; i < 900 && X() < gateX + 4f && !Motorcycle_Controller.crash; i++)
+            play.Frame();
+        Assert.False(Motorcycle_Controller.crash);
         Assert.Equal(y0 + 3f, lift.position.Y, 1);
+        Assert.True(X() >= gateX + 4f, $"the bike got to {X()} m, the gate stood at {gateX} m");
+        Assert.True(body.position.Y > lowest + 2.5f, "the bike was not carried up");
         Assert.True(call.activeSelf);
         Assert.Empty(errors.Errors);
     }

@@ -20,6 +20,56 @@ public static class ToolboxAnimations
     /// <summary>How long the "HeliCrossing" flight lasts, in seconds.</summary>
     public const float HeliCrossingSeconds = 19.7f;
 
+    /// <summary>How far the "HeliCarry" flight sets its load down from where it lifted off, in metres along x.</summary>
+    public const float HeliCarryMetres = 48f;
+
+    /// <summary>How long the "HeliCarry" flight lasts, in seconds.</summary>
+    public const float HeliCarrySeconds = 18f;
+
+    private const float HeliCarryHeight = 6f;
+    private const float HeliCarryEase = 5f;
+    private const float HeliCarryClimb = 4f;
+    private const float HeliCarryDescentStart = 13.5f;
+
+    /// <summary>
+    /// Where the "HeliCarry" flight has its load at <paramref name="t"/> seconds: the speed along x rises smoothly over
+    /// the first 5 s and falls smoothly over the last 5 s; the height rises smoothly over the first 4 s and falls
+    /// smoothly from 13.5 s to 17.5 s.
+    /// </summary>
+    public static Vector3 HeliCarryPose(float t)
+    {
+        t = Math.Clamp(t, 0f, HeliCarrySeconds);
+        var cruise = HeliCarrySeconds - 2f * HeliCarryEase;
+        var top = HeliCarryMetres / (HeliCarryEase + cruise);
+        float x;
+        if (t <= HeliCarryEase)
+            x = top * HeliCarryEase * EasedDistance(t / HeliCarryEase);
+        else if (t <= HeliCarryEase + cruise)
+            x = top * (HeliCarryEase / 2f + t - HeliCarryEase);
+        else
+        {
+            var u = (t - HeliCarryEase - cruise) / HeliCarryEase;
+            x = top * (HeliCarryEase / 2f + cruise + HeliCarryEase * (u - EasedDistance(u)));
+        }
+        var y = t <= HeliCarryClimb
+            ? HeliCarryHeight * SmoothStep(t / HeliCarryClimb)
+            : HeliCarryHeight * (1f - SmoothStep((t - HeliCarryDescentStart) / HeliCarryClimb));
+        return new Vector3(x, y, 0f);
+    }
+
+    private static float SmoothStep(float s)
+    {
+        s = Math.Clamp(s, 0f, 1f);
+        return s * s * (3f - 2f * s);
+    }
+
+    // The distance covered while the speed follows a smooth step from 0 to 1 over a unit time, up to u.
+    private static float EasedDistance(float u)
+    {
+        u = Math.Clamp(u, 0f, 1f);
+        return u * u * u - u * u * u * u / 2f;
+    }
+
     /// <summary>How long the "IntroFlyby" camera move lasts, in seconds; its "EnebalerMainCamera" event comes at the end.</summary>
     public const float IntroFlybySeconds = 3.5f;
 
@@ -59,14 +109,15 @@ public static class ToolboxAnimations
             c.AddCurve("", "Transform", "localPosition.y").Key(0f, 0f).Key(1.2f, 0f).Key(2f, 0.5f).Key(3f, 2.5f).Key(4f, 5f)
                 .Key(5f, 6.5f).Key(5.8f, 7f).Key(15.5f, 7f).Key(16.3f, 6.5f).Key(17.3f, 4.5f).Key(18.3f, 2f).Key(19.1f, 0.4f).Key(HeliCrossingSeconds, 0f);
         }),
-        // A helicopter lifting off 6 m over 4 s, carrying its load 48 m forward from 3 s to 15 s and setting it down
-        // by 18 s; every move eases in and out (smoothstep keys a second apart) so that what stands on it is not thrown.
-        "HeliCarry" => Once(name, 18f, c => c.AddCurve("", "Transform", "localPosition")
-            .Key(0f, Vector3.Zero).Key(1f, new Vector3(0f, 0.94f, 0f)).Key(2f, new Vector3(0f, 3f, 0f)).Key(3f, new Vector3(0f, 5.06f, 0f))
-            .Key(4f, new Vector3(0.94f, 6f, 0f)).Key(5f, new Vector3(3.56f, 6f, 0f)).Key(6f, new Vector3(7.5f, 6f, 0f)).Key(7f, new Vector3(12.44f, 6f, 0f))
-            .Key(8f, new Vector3(18.06f, 6f, 0f)).Key(9f, new Vector3(24f, 6f, 0f)).Key(10f, new Vector3(29.94f, 6f, 0f)).Key(11f, new Vector3(35.56f, 6f, 0f))
-            .Key(12f, new Vector3(40.5f, 6f, 0f)).Key(13f, new Vector3(44.44f, 6f, 0f)).Key(14f, new Vector3(47.06f, 6f, 0f)).Key(15f, new Vector3(48f, 5.06f, 0f))
-            .Key(16f, new Vector3(48f, 3f, 0f)).Key(17f, new Vector3(48f, 0.94f, 0f)).Key(18f, new Vector3(48f, 0f, 0f))),
+        // A helicopter carrying its load 48 m forward and setting it down, over 18 s: it lifts 6 m in the first 4 s
+        // while it already eases forward, cruises, and comes down in the last 4.5 s while it still eases forward, so
+        // its load moves on all the way to the set-down. Every change of speed is smooth, so what stands on it is not thrown.
+        "HeliCarry" => Once(name, HeliCarrySeconds, c =>
+        {
+            var curve = c.AddCurve("", "Transform", "localPosition");
+            for (var t = 0f; t <= HeliCarrySeconds + 1e-3f; t += 0.5f)
+                curve.Key(t, HeliCarryPose(t));
+        }),
         // An intro camera sweeping in to the start: from 90 m ahead, 16 m up and 36 m out, it comes back along the
         // course and settles at its parent's origin (where the gameplay camera will be), easing in and out; at the end
         // it calls "EnebalerMainCamera", which hands the view over to the gameplay camera.
