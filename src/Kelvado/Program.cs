@@ -6,7 +6,17 @@ namespace Kelvado;
 /// <summary>The desktop executable: parses the command line and runs the game or the content check.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => Run(args);
+    public static int Main(string[] args)
+    {
+        // While the command line is read, SQLite and the settings' reader run once on the thread pool (on a store
+        // in memory and an empty settings object), so the real reads that follow on the thread pool take less.
+        ThreadPool.QueueUserWorkItem(static _ =>
+        {
+            KeyValueStore.WarmUp();
+            GameSettings.Parse("{}", "warm-up");
+        });
+        return Run(args);
+    }
 
     /// <summary>
     /// Runs the program in-process and returns its exit code: 0 on success, 1 on a failed run or failed content

@@ -84,6 +84,17 @@ public sealed class KeyValueStore : IDisposable
         OpenFile();
     }
 
+    /// <summary>
+    /// Runs the store's first open once on a database in memory, so that SQLite is loaded and the store's own code
+    /// has run when a file is opened next (the host calls it on the thread pool at start-up, while it reads its
+    /// command line). Touches no file.
+    /// </summary>
+    public static void WarmUp()
+    {
+        using var store = new KeyValueStore(InMemoryPath);
+        store.TryOpen(InMemoryPath);
+    }
+
     /// <summary>The file the store was asked to use (or <see cref="InMemoryPath"/>).</summary>
     public string Path { get; }
 

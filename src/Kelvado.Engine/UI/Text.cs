@@ -37,8 +37,20 @@ public class Text : Graphic
             if (string.Equals(_text, value, StringComparison.Ordinal))
                 return;
             _text = value;
+            ReserveMesh();
             SetVerticesDirty();
         }
+    }
+
+    /// <summary>
+    /// Sizes the mesh buffers for one quad per character when the text is set (usually while the scene is built),
+    /// so the first draw of a text that was hidden until then does not grow them in the middle of a frame.
+    /// </summary>
+    private void ReserveMesh()
+    {
+        var glyphs = _text.Length;
+        mesh.Reserve(glyphs * 4, glyphs * 6);
+        _lines.EnsureCapacity(Math.Min(glyphs, 4));
     }
 
     /// <summary>The font; the shipped regular face by default (the bold face with <see cref="FontStyle.Bold"/>).</summary>

@@ -29,6 +29,16 @@ public sealed class VertexHelper
         _indices.Clear();
     }
 
+    /// <summary>
+    /// Makes room for at least <paramref name="vertices"/> vertices and <paramref name="indices"/> indices, so a
+    /// mesh of that size is built without its buffers growing step by step.
+    /// </summary>
+    public void Reserve(int vertices, int indices)
+    {
+        _verts.EnsureCapacity(vertices);
+        _indices.EnsureCapacity(indices);
+    }
+
     public void AddVert(Vector3 position, Color32 color, Vector2 uv0) => _verts.Add(new UIVertex(position, color, uv0));
 
     public void AddVert(UIVertex v) => _verts.Add(v);

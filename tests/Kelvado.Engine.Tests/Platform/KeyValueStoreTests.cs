@@ -23,6 +23,21 @@ public sealed class KeyValueStoreTests : IDisposable
     private string StorePath => _dir.File("prefs.db");
 
     [Fact]
+    public void The_warm_up_touches_no_file_and_a_store_opened_after_it_works()
+    {
+        KeyValueStore.WarmUp();
+        KeyValueStore.WarmUp();
+        foreach (var suffix in new[] { "", "-wal", "-shm", "-journal" })
+            Assert.False(File.Exists(KeyValueStore.InMemoryPath + suffix));
+        using (var s = new KeyValueStore(StorePath))
+            s.SetInt("Levels", 3);
+        using var again = new KeyValueStore(StorePath);
+        Assert.Equal(3, again.GetInt("Levels"));
+        Assert.True(again.IsSaving);
+        Assert.Empty(_log.Lines(LogLevel.Error, ""));
+    }
+
+    [Fact]
     public void Values_survive_a_reopen()
     {
         using (var s = new KeyValueStore(StorePath))

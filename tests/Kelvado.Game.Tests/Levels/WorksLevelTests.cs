@@ -69,6 +69,45 @@ public sealed class WorksLevelTests
         Assert.Empty(errors.Errors);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Level_30_the_first_boost_jump_at_full_drive_meets_the_pipe_rack_and_easing_off_before_the_lip_passes_under_it(bool brake)
+    {
+        using var errors = new ErrorCapture();
+        using var play = StartOf(30);
+        var rack = GameObject.Find("PipeRack1")!.transform.position.X;
+        var lip = rack - 20f;
+        play.Hold(KeyCode.UpArrow);
+        for (var i = 0; i < 900 && X() < rack + 25f && !Motorcycle_Controller.crash; i++)
+        {
+            // A rider who eases off brakes through the end of the boost strip, short of the kicker.
+            var braking = brake && X() > lip - 33f && X() < lip - 16f;
+            if (braking)
+            {
+                play.Release(KeyCode.UpArrow);
+                play.Hold(KeyCode.DownArrow);
+            }
+            else
+            {
+                play.Release(KeyCode.DownArrow);
+                play.Hold(KeyCode.UpArrow);
+            }
+            play.Frame();
+        }
+        if (brake)
+        {
+            Assert.False(Motorcycle_Controller.crash, $"the bike crashed at {X()} m");
+            Assert.True(X() >= rack + 25f, $"the bike got to {X()} m");
+        }
+        else
+        {
+            Assert.True(Motorcycle_Controller.crash, "full drive flew under the rack");
+            Assert.InRange(X(), lip, rack);
+        }
+        Assert.Empty(errors.Errors);
+    }
+
     /// <summary>From the start of the document: throttle, a brake before the platform, then throttle against the far wall.</summary>
     private static PlayScene StartOf(int level)
     {
