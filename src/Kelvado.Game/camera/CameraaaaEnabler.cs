@@ -4,14 +4,15 @@ namespace Kelvado.Game;
 
 /// <summary>
 /// An intro camera that plays before the level: it switches the gameplay rig's rendering camera off until its
-/// animation ends (<see cref="EnebalerMainCamera"/>), and skips itself on a restart after a failure.
+/// animation ends (<see cref="EnebalerMainCamera"/>, called by the intro's clip event, e.g. the "IntroFlyby" toolbox
+/// animation), and skips itself on a restart after a failure.
 /// </summary>
 public class CameraaaaEnabler : MonoBehaviour
 {
     /// <summary>The gameplay camera rig (the object tagged "MainCamera").</summary>
     public GameObject? cameraaaaa;
 
-    /// <summary>The intro's animator.</summary>
+    /// <summary>An animator that waits for the intro: off from the first frame, switched on when the intro ends.</summary>
     public Animator? animms;
 
     protected override void Start()

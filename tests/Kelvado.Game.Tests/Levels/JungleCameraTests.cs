@@ -70,6 +70,31 @@ public sealed class JungleCameraTests : IDisposable
         Assert.False(Props(21).Find("Liana")!.Find("Part")!.GetComponent<Animator>()!.enabled);
     }
 
+    [Fact]
+    public void After_a_crash_past_a_checkpoint_the_free_continue_rides_on_without_level_21s_intro()
+    {
+        using var play = Play(21);
+        Assert.True(Props(21).Find("IntroCamera")!.Find("Shot")!.gameObject.activeInHierarchy);
+        // Full throttle from the start passes the first checkpoint and crashes at the root ledge beyond it.
+        play.Hold(KeyCode.UpArrow);
+        for (var i = 0; i < 30f / PlayScene.Dt && !Motorcycle_Controller.crash; i++)
+            play.Frame();
+        Assert.True(Motorcycle_Controller.crash);
+        Assert.True(Checkpoint.lastCheckPoint >= 1);
+        play.Release(KeyCode.UpArrow);
+        var gm = play.Gm;
+        var freeContinue = gm.LevelFailedPanel!.transform.GetChild(GameManager.FailFreeContinueChild).gameObject;
+        Assert.True(freeContinue.activeInHierarchy);
+        freeContinue.GetComponentsInChildren<Button>(true).First(b => b.name == "Continue").onClick.Invoke();
+        play.Seconds(0.5f);
+        Assert.NotSame(gm, play.Gm);
+        Assert.True(GameManager.isRespawn);
+        // The reloaded level skips its intro: the gameplay camera draws from the first frame.
+        Assert.False(Props(21).Find("IntroCamera")!.Find("Shot")!.gameObject.activeInHierarchy);
+        Assert.True(play.Gm.cam!.enabled);
+        Assert.DoesNotContain(Kelvado.Engine.Camera.allCameras, c => c.transform.name == "Shot");
+    }
+
     /// <summary>Rides on with the throttle held until the bike is past <paramref name="x"/>; false on a crash or after 20 s.</summary>
     private static bool RideTo(PlayScene play, float x)
     {
