@@ -156,6 +156,11 @@ public partial class MainMenu
         var sum = 0;
         for (var n = 1; n <= levels; n++)
             sum += Math.Clamp(Prefs.GetStars(n), 0, 3);
+        // The labels change only with the sum: the deferred start-up and each return to the menu write them again.
+        if (sum == _starLabelSum && levels == _starLabelLevels)
+            return;
+        _starLabelSum = sum;
+        _starLabelLevels = levels;
         var text = sum.ToString(CultureInfo.InvariantCulture) + "/" + (3 * levels).ToString(CultureInfo.InvariantCulture);
         if (totalStar is not null)
             totalStar.text = text;

@@ -139,4 +139,8 @@ public partial class MainMenu
 
     /// <summary>The ride button in use: <see cref="Ridebtn"/>, or <see cref="NewSelect"/> in the new shop.</summary>
     private GameObject? _rideButton;
+
+    // The star sum and level count the star labels show (-1 before they are first written).
+    private int _starLabelSum = -1;
+    private int _starLabelLevels = -1;
 }

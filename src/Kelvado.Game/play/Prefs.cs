@@ -40,8 +40,23 @@ public static class Prefs
     /// <summary>The quality choice written when the key is missing.</summary>
     public const int DefaultQualityLevel = 2;
 
+    // Keys of the numbers levels and bikes use are made once per prefix and kept, so reading a record per level
+    // (the star sum over every level, for one) allocates nothing.
+    private const int KeptNumbers = 128;
+    private static readonly Dictionary<string, string?[]> s_numbered = new(StringComparer.Ordinal);
+
     /// <summary>A key formed from a fixed text and a number ("Star" and 12 give "Star12").</summary>
-    public static string Numbered(string prefix, int number) => prefix + number.ToString(CultureInfo.InvariantCulture);
+    public static string Numbered(string prefix, int number)
+    {
+        if ((uint)number >= KeptNumbers)
+            return prefix + number.ToString(CultureInfo.InvariantCulture);
+        lock (s_numbered)
+        {
+            if (!s_numbered.TryGetValue(prefix, out var keys))
+                s_numbered[prefix] = keys = new string?[KeptNumbers];
+            return keys[number] ??= prefix + number.ToString(CultureInfo.InvariantCulture);
+        }
+    }
 
     /// <summary>Highest level completed or skipped; 0 on a fresh install (only level 1 playable).</summary>
     public static int Levels
