@@ -78,7 +78,7 @@ public sealed class LevelSolver
             best = Best(beam);
             var top = beam[0].Result;
             log.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"level {_level}: round {round + 1}: best x {top.MaxX:0.0} m, {(top.Finished ? "finished at frame " + top.FinishFrame : "went wrong at frame " + top.FailFrame)} ({_sim.Runs} runs)"));
+                $"level {_level}: round {round + 1}: best x {top.Progress:0.0} m, {(top.Finished ? "finished at frame " + top.FinishFrame : "went wrong at frame " + top.FailFrame)} ({_sim.Runs} runs)"));
         }
         return best is null ? null : Polish(best.Value);
     }

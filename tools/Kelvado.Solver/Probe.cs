@@ -5,7 +5,9 @@ namespace Kelvado.Solver;
 
 /// <summary>
 /// Watches one run from inside the frame loop: how far the bike got, when the rider crashed, when the bike
-/// crossed the finish and when the rating prompt opened; ends the run as soon as its outcome is known.
+/// crossed the finish and when the rating prompt opened; ends the run as soon as its outcome is known. A bike
+/// that gains no ground is stuck; the gain counts every metre of x, past the finish too, so when a run ends is
+/// what it always was (only how far it counts as having got is capped at the finish, in <see cref="RunResult"/>).
 /// </summary>
 public sealed class Probe : EngineSystem
 {
@@ -28,6 +30,9 @@ public sealed class Probe : EngineSystem
     /// <summary>The furthest the bike's frame got along x.</summary>
     public float MaxX { get; private set; } = float.NegativeInfinity;
 
+    /// <summary>Where the level's finish stands along x (the object tagged "Complete"), or NaN when none was seen.</summary>
+    public float FinishX { get; private set; } = float.NaN;
+
     /// <summary>The frame the rider crashed in, or −1.</summary>
     public int CrashFrame { get; private set; } = -1;
 
@@ -46,6 +51,8 @@ public sealed class Probe : EngineSystem
         var bike = Motorcycle_Controller.instance;
         if (bike is not null && bike.IsAlive && bike.body is { } body && body.IsAlive)
         {
+            if (float.IsNaN(FinishX) && GameObject.FindWithTag("Complete") is { } finish)
+                FinishX = finish.transform.position.X;
             var x = body.transform.position.X;
             if (x > MaxX)
                 MaxX = x;

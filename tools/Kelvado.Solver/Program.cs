@@ -144,7 +144,7 @@ public static partial class Program
         if (run.Finished)
             return string.Create(CultureInfo.InvariantCulture, $"finishes in {run.FinishFrame * 0.02f:0.00} s");
         var why = run.CrashFrame >= 0 ? "crash" : run.StuckFrame >= 0 ? "stuck" : "out of time";
-        return string.Create(CultureInfo.InvariantCulture, $"no ({why} at {Math.Max(0f, run.MaxX):0} m)");
+        return string.Create(CultureInfo.InvariantCulture, $"no ({why} at {Math.Max(0f, run.Progress):0} m)");
     }
 
     /// <summary>Sets the LevelInfo's threeStarTime in a level document, leaving the rest of the text as it is.</summary>

@@ -55,7 +55,7 @@ public sealed class Simulator
             TryDelete(data);
         }
         FramesRun += probe.Frame;
-        return new RunResult(probe.MaxX, probe.Frame, probe.CrashFrame, probe.FinishFrame, probe.PromptFrame, probe.StuckFrame);
+        return new RunResult(probe.MaxX, probe.FinishX, probe.Frame, probe.CrashFrame, probe.FinishFrame, probe.PromptFrame, probe.StuckFrame);
     }
 
     /// <summary>The report of a run of the replay file, as the executable writes it (the final check of a replay).</summary>

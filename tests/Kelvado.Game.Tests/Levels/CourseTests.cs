@@ -35,8 +35,8 @@ public sealed class CourseTests
         Assert.Equal(new Vector2(34f, 0f), course.Stretches[1][0]);
         Assert.Equal(new Vector2(49f, 3f), course.Stretches[1][^1]);
         Assert.Equal(1.5f, course.HeightAt(39f), 3);
-        // Each stretch and the pit floor is a solid edge chain the bike rides on.
-        Assert.Equal(3, course.GetComponentsInChildren<EdgeCollider>().Length);
+        // Each stretch and the pit floor is a solid edge chain the bike rides on, and so is each side wall of the pit.
+        Assert.Equal(5, course.GetComponentsInChildren<EdgeCollider>().Length);
     }
 
     [Theory]

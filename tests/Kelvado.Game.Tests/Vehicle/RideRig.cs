@@ -16,6 +16,20 @@ internal sealed class RideRig : IDisposable
     public const float Dt = 0.02f;
 
     public RideRig(Vector2[] ground, int model = 0, float startX = 0f, Quaternion? spawnRotation = null, float spawnLift = 0f, bool resetStatics = true)
+        : this(() => TestCourse.Ground(ground), x => HeightAt(ground, x), model, startX, spawnRotation, spawnLift, resetStatics)
+    {
+    }
+
+    /// <summary>A bike on a <see cref="Kelvado.Game.Course"/> of <paramref name="parts"/> laid from (0, 0); <paramref name="built"/> sees it built, before the first frame.</summary>
+    public static RideRig OnCourse(CoursePart[] parts, int model = 0, float startX = 0f, Action<Course>? built = null)
+    {
+        Course? course = null;
+        var rig = new RideRig(() => course = BuildCourse(parts), x => Layout(parts).HeightAt(x), model, startX, null, 0f, true);
+        built?.Invoke(course!);
+        return rig;
+    }
+
+    private RideRig(Action buildGround, Func<float, float> heightAt, int model, float startX, Quaternion? spawnRotation, float spawnLift, bool resetStatics)
     {
         Runtime = new Runtime(new HeadlessBackend());
         if (resetStatics)
@@ -24,14 +38,14 @@ internal sealed class RideRig : IDisposable
         Gm = GameObject.CreateTemplate("GameManager").AddComponent<GameManager>();
         GameManager.instance = Gm;
         // The run of the level the test chose, as the gameplay scene's builder makes it.
-        var start = new Vector3(startX, HeightAt(ground, startX) + spawnLift, 0f);
+        var start = new Vector3(startX, heightAt(startX) + spawnLift, 0f);
         Run = new LevelRun(MainMenu.CurrentLevel, null, start);
         LevelRun.Current = Run;
         using (Runtime.BeginConstruction())
         {
             // The input path without a HUD: scripted presses and the keys go straight into the bike's controls.
             Input = new GameObject("RideInput").AddComponent<RideInput>();
-            TestCourse.Ground(ground);
+            buildGround();
             Bike = TestCourse.SpawnBike(model, start, spawnRotation ?? Quaternion.Identity);
         }
         Gm.playerBike = Bike.gameObject;
@@ -106,6 +120,26 @@ internal sealed class RideRig : IDisposable
         AnimationSpeedUp.isSpeedUp = false;
         collide.isFrontWheel = true;
         collide.isrearWheel = true;
+    }
+
+    /// <summary>A course of <paramref name="parts"/> on a template object, outside the scene: its layout, never built.</summary>
+    private static Course Layout(CoursePart[] parts)
+    {
+        var course = GameObject.CreateTemplate("TrackLayout").AddComponent<Course>();
+        course.start = Vector2.Zero;
+        course.parts = parts;
+        return course;
+    }
+
+    private static Course BuildCourse(CoursePart[] parts)
+    {
+        var go = new GameObject("Track");
+        go.SetActive(false);
+        var course = go.AddComponent<Course>();
+        course.start = Vector2.Zero;
+        course.parts = parts;
+        go.SetActive(true);
+        return course;
     }
 
     private static float HeightAt(Vector2[] pts, float x)

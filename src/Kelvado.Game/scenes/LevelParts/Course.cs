@@ -7,13 +7,29 @@ namespace Kelvado.Game;
 /// The ground of a level as a list of named parts (<see cref="CoursePart"/>: flat, ramp, kicker, gap, tabletop, hill,
 /// bumps, step) laid left to right from <see cref="start"/>. On waking it builds one stretch of ground per run of
 /// parts between gaps (an extruded body and the edge chain the bike rides on, as a <see cref="TerrainStrip"/> does)
-/// and a pit floor under every gap, so a bike that falls in lands on something.
+/// and a pit floor under every gap, so a bike that falls in lands on something. The side faces of every pit (the
+/// drawn ends of the ground either side of a gap) are solid walls from just below the edge down to the pit floor,
+/// so a bike that drops into a gap at speed stops against the far wall instead of passing into the ground.
 /// </summary>
 public class Course : MonoBehaviour, IContentChecked
 {
     private const float PitDepth = 6f;
     private const float PitFloorThickness = 3f;
+
+    /// <summary>How far a pit floor reaches in under the ground on either side of its gap (m).</summary>
+    private const float PitFloorOverlap = 1f;
     private const int PointsPerHump = 8;
+
+    /// <summary>
+    /// How far below the ground's edge a pit wall begins (m). The edge itself belongs to the surface chain: a wheel
+    /// that rolls off a lip, or lands on one and rides up, touches only that corner, as it did before pits had walls,
+    /// so rides that clear a gap (and every replay) stay as they were. The slot is narrower than a wheel and the
+    /// rider's head, so nothing of the bike gets between the edge and the wall.
+    /// </summary>
+    public const float WallInset = 0.2f;
+
+    /// <summary>The layer of the pit walls: "Ignore Raycast", so the bike's ground rays never take a wall for ground.</summary>
+    public const int WallLayer = 2;
 
     /// <summary>Where the first part begins, in local metres.</summary>
     public Vector2 start = new(-40f, 0f);
@@ -105,7 +121,34 @@ public class Course : MonoBehaviour, IContentChecked
             LevelGeometry.AddMesh(go, outline, depth, ExtrusionStyle.Of(pitColour, ExtrusionStyle.Darker(pitColour), pitColour, 0f), go.name);
             LevelGeometry.AddChain(go, outline, loop: true, friction);
         }
+        // The walls come last, on the layer the ground rays ignore: a wall is no ground to stand a wheel on.
+        var walls = 0;
+        foreach (var (left, right, y) in pits)
+        {
+            foreach (var s in built)
+            {
+                if (Wall(s[^1], left + PitFloorOverlap, y) is { } near)
+                    AddWall(++walls, near);
+                if (Wall(s[0], right - PitFloorOverlap, y) is { } far)
+                    AddWall(++walls, far);
+            }
+        }
         Stretches = built;
+    }
+
+    /// <summary>The wall under the end <paramref name="edge"/> of a stretch when it stands at the pit side <paramref name="x"/>.</summary>
+    private static Vector2[]? Wall(Vector2 edge, float x, float floorY)
+    {
+        if (MathF.Abs(edge.X - x) > 1e-3f || edge.Y - WallInset <= floorY)
+            return null;
+        return [new Vector2(edge.X, edge.Y - WallInset), new Vector2(edge.X, floorY)];
+    }
+
+    private void AddWall(int number, Vector2[] points)
+    {
+        var go = new GameObject($"{name}Wall{number}") { layer = WallLayer };
+        go.transform.SetParent(transform, false);
+        LevelGeometry.AddChain(go, points, loop: false, friction);
     }
 
     /// <summary>Height of the ground at local x (the pit floor over a gap; the nearest end outside the course).</summary>
@@ -174,7 +217,7 @@ public class Course : MonoBehaviour, IContentChecked
                     if (current.Count >= 2)
                         stretches.Add(current.ToArray());
                     var floor = MathF.Min(y, y + h) - PitDepth;
-                    pits.Add((x - 1f, x + l + 1f, floor));
+                    pits.Add((x - PitFloorOverlap, x + l + PitFloorOverlap, floor));
                     x += l;
                     y += h;
                     current = [new Vector2(x, y)];
