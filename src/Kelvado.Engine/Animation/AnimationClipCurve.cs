@@ -68,11 +68,11 @@ public sealed class AnimationClipCurve
         return this;
     }
 
-    internal CompiledCurve? Compile(string clipName)
+    internal CompiledCurve? Compile(string clipName, List<string>? errors = null)
     {
         if (_compiled is not null && _compiled.Matches(keys))
             return _compiled;
-        _compiled = CompiledCurve.Build(this, clipName);
+        _compiled = CompiledCurve.Build(this, clipName, errors);
         return _compiled;
     }
 }

@@ -18,6 +18,8 @@ public sealed partial class Animator
         public StateMachineBehaviour[] Behaviours = [];
         public BoundClip? Bound;
         public bool BoundTried;
+        /// <summary>The clip bound when the animator started, taken over at the state's first use if still sound.</summary>
+        public BoundClip? Prebound;
     }
 
     private struct Condition
@@ -66,6 +68,7 @@ public sealed partial class Animator
     private bool _built;
     private Layer[] _layers = [];
     private Dictionary<AnimationClip, BoundClip>? _bound;
+    private bool _prebound;
 
     // ----- public state-machine API -----
 
@@ -162,6 +165,7 @@ public sealed partial class Animator
         _built = true;
         _builtFor = runtimeAnimatorController;
         _bound = null;
+        _prebound = false;
         _paramIndex.Clear();
         var ctrl = runtimeAnimatorController;
         if (ctrl is null)
@@ -347,6 +351,7 @@ public sealed partial class Animator
         if (!_built || _builtFor != runtimeAnimatorController)
         {
             Build();
+            Prebind();
             ResetState(callEnter: true);
             if (!isActiveAndEnabled)
                 return;
@@ -547,16 +552,59 @@ public sealed partial class Animator
         if (state.BoundTried)
             return state.Bound;
         state.BoundTried = true;
+        var prebound = state.Prebound;
+        state.Prebound = null;
         if (state.Clip is null)
             return null;
         _bound ??= new Dictionary<AnimationClip, BoundClip>(ReferenceEqualityComparer.Instance);
         if (!_bound.TryGetValue(state.Clip, out var b))
         {
-            b = BoundClip.Bind(gameObject, state.Clip);
+            // The binding made when the animator started serves while all its targets live; otherwise (and
+            // always for a clip that did not bind cleanly) the clip binds now, logging its errors at this first use.
+            b = prebound is not null && prebound.AllTargetsAlive() ? prebound : BoundClip.Bind(gameObject, state.Clip);
             _bound[state.Clip] = b;
         }
         state.Bound = b;
         return b;
+    }
+
+    /// <summary>
+    /// Binds the clips of every state not bound yet ahead of use, so that entering a state for the first time
+    /// allocates nothing. A clip with a curve or event that cannot be bound is left to bind at the state's first
+    /// use, which logs the error as it would have without this step.
+    /// </summary>
+    private void Prebind()
+    {
+        _prebound = true;
+        var clips = 0;
+        foreach (var l in _layers)
+        {
+            foreach (var s in l.States)
+            {
+                if (s.Clip is not null)
+                    clips++;
+            }
+        }
+        if (clips == 0)
+            return;
+        _bound ??= new Dictionary<AnimationClip, BoundClip>(clips, ReferenceEqualityComparer.Instance);
+        _bound.EnsureCapacity(_bound.Count + clips);
+        Dictionary<AnimationClip, BoundClip?>? made = null;
+        foreach (var l in _layers)
+        {
+            foreach (var s in l.States)
+            {
+                if (s.Clip is null || s.BoundTried || _bound.ContainsKey(s.Clip))
+                    continue;
+                made ??= new Dictionary<AnimationClip, BoundClip?>(ReferenceEqualityComparer.Instance);
+                if (!made.TryGetValue(s.Clip, out var b))
+                {
+                    b = BoundClip.TryBindQuietly(gameObject, s.Clip);
+                    made[s.Clip] = b;
+                }
+                s.Prebound = b;
+            }
+        }
     }
 
     // ----- callbacks -----

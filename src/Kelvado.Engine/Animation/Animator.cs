@@ -72,6 +72,8 @@ public sealed partial class Animator : Behaviour, IAnimatedComponent
         var fresh = !keepAnimatorStateOnDisable || !_hasPlayed || _builtFor != runtimeAnimatorController;
         if (_builtFor != runtimeAnimatorController || !_built)
             Build();
+        if (!_prebound)
+            Prebind();
         if (fresh)
             ResetState(callEnter: true);
         _hasPlayed = true;
@@ -91,6 +93,7 @@ public sealed partial class Animator : Behaviour, IAnimatedComponent
             {
                 s.Bound = null;
                 s.BoundTried = false;
+                s.Prebound = null;
             }
         }
     }

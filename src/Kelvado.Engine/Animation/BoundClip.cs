@@ -56,22 +56,57 @@ internal sealed class BoundClip
     public float Length { get; }
 
     /// <summary>Binds every curve of <paramref name="clip"/> below <paramref name="root"/>; a curve that cannot be bound is a logged error and is skipped.</summary>
-    public static BoundClip Bind(GameObject root, AnimationClip clip)
+    public static BoundClip Bind(GameObject root, AnimationClip clip) => Bind(root, clip, null);
+
+    /// <summary>
+    /// Binds <paramref name="clip"/> ahead of its first use without logging: null when anything of it cannot be
+    /// bound, so that the binding at first use logs the error then, against the hierarchy of that moment.
+    /// </summary>
+    public static BoundClip? TryBindQuietly(GameObject root, AnimationClip clip)
+    {
+        var errors = new List<string>();
+        var bound = Bind(root, clip, errors);
+        return errors.Count == 0 ? bound : null;
+    }
+
+    /// <summary>Logs <paramref name="message"/> as an error, or adds it to <paramref name="errors"/> when given.</summary>
+    internal static void Report(List<string>? errors, string message)
+    {
+        if (errors is null)
+            Log.Error(message);
+        else
+            errors.Add(message);
+    }
+
+    /// <summary>True while every member the curves write still belongs to a live object.</summary>
+    public bool AllTargetsAlive()
+    {
+        if (!_root.IsAlive)
+            return false;
+        for (var i = 0; i < _curves.Length; i++)
+        {
+            if (!_curves[i].Channel.IsAlive)
+                return false;
+        }
+        return true;
+    }
+
+    private static BoundClip Bind(GameObject root, AnimationClip clip, List<string>? errors)
     {
         var curves = new List<BoundCurve>(clip.curves.Count);
         foreach (var c in clip.curves)
         {
             if (c is null)
                 continue;
-            var compiled = c.Compile(clip.name);
+            var compiled = c.Compile(clip.name, errors);
             if (compiled is null)
                 continue;
-            var channel = Resolve(root, clip, c, out var discrete);
+            var channel = Resolve(root, clip, c, errors, out var discrete);
             if (channel is null)
                 continue;
             if (channel.Arity != compiled.Arity)
             {
-                Log.Error($"clip '{clip.name}' on '{root.name}': curve {CompiledCurve.Describe(c)} has {compiled.Arity} value(s) per key; the member takes {channel.Arity}");
+                Report(errors, $"clip '{clip.name}' on '{root.name}': curve {CompiledCurve.Describe(c)} has {compiled.Arity} value(s) per key; the member takes {channel.Arity}");
                 continue;
             }
             curves.Add(new BoundCurve
@@ -88,7 +123,7 @@ internal sealed class BoundClip
                 continue;
             if (string.IsNullOrEmpty(e.function))
             {
-                Log.Error($"clip '{clip.name}': the event at {e.time} s names no function");
+                Report(errors, $"clip '{clip.name}': the event at {e.time} s names no function");
                 continue;
             }
             events.Add(e);
@@ -265,20 +300,20 @@ internal sealed class BoundClip
         return null;
     });
 
-    private static PropertyChannel? Resolve(GameObject root, AnimationClip clip, AnimationClipCurve c, out bool discrete)
+    private static PropertyChannel? Resolve(GameObject root, AnimationClip clip, AnimationClipCurve c, List<string>? errors, out bool discrete)
     {
         discrete = false;
         var where = $"clip '{clip.name}' on '{root.name}': curve {CompiledCurve.Describe(c)}";
         var target = string.IsNullOrEmpty(c.path) ? root.transform : root.transform.Find(c.path);
         if (target is null)
         {
-            Log.Error($"{where}: no object at that path");
+            Report(errors, $"{where}: no object at that path");
             return null;
         }
         var property = NormalizeName(c.property ?? "");
         if (property.Length == 0)
         {
-            Log.Error($"{where}: no property named");
+            Report(errors, $"{where}: no property named");
             return null;
         }
         var component = c.component ?? "";
@@ -293,7 +328,7 @@ internal sealed class BoundClip
                 var axis = suffix.Length == 0 ? -1 : "xyz".IndexOf(suffix, StringComparison.Ordinal);
                 if (suffix.Length > 0 && (suffix.Length != 1 || axis < 0))
                 {
-                    Log.Error($"{where}: rotation channels are x, y and z");
+                    Report(errors, $"{where}: rotation channels are x, y and z");
                     return null;
                 }
                 return new EulerChannel(target, axis);
@@ -303,7 +338,7 @@ internal sealed class BoundClip
                 discrete = true;
                 return new ActiveChannel(target.gameObject);
             }
-            return MemberOf(target, property, baseName, suffix, where, ref discrete);
+            return MemberOf(target, property, baseName, suffix, where, errors, ref discrete);
         }
         if (component == nameof(GameObject))
         {
@@ -312,7 +347,7 @@ internal sealed class BoundClip
                 discrete = true;
                 return new ActiveChannel(target.gameObject);
             }
-            Log.Error($"{where}: a GameObject curve animates \"active\"");
+            Report(errors, $"{where}: a GameObject curve animates \"active\"");
             return null;
         }
         Component? comp = null;
@@ -326,13 +361,13 @@ internal sealed class BoundClip
         }
         if (comp is null)
         {
-            Log.Error($"{where}: '{target.name}' has no {component} component");
+            Report(errors, $"{where}: '{target.name}' has no {component} component");
             return null;
         }
-        return MemberOf(comp, property, baseName, suffix, where, ref discrete);
+        return MemberOf(comp, property, baseName, suffix, where, errors, ref discrete);
     }
 
-    private static PropertyChannel? MemberOf(object target, string property, string baseName, string suffix, string where, ref bool discrete)
+    private static PropertyChannel? MemberOf(object target, string property, string baseName, string suffix, string where, List<string>? errors, ref bool discrete)
     {
         var type = target.GetType();
         if (suffix.Length > 0)
@@ -342,24 +377,24 @@ internal sealed class BoundClip
             {
                 var index = PropertyChannel.ChannelIndex(baseAcc.ValueType, suffix);
                 if (index >= 0)
-                    return Make(target, baseAcc, index, where, ref discrete);
+                    return Make(target, baseAcc, index, where, errors, ref discrete);
             }
         }
         var acc = MemberAccess.Get(type, property, out var error);
         if (acc is null)
         {
-            Log.Error($"{where}: {error}");
+            Report(errors, $"{where}: {error}");
             return null;
         }
-        return Make(target, acc, -1, where, ref discrete);
+        return Make(target, acc, -1, where, errors, ref discrete);
     }
 
-    private static PropertyChannel? Make(object target, MemberAccess.Accessor acc, int index, string where, ref bool discrete)
+    private static PropertyChannel? Make(object target, MemberAccess.Accessor acc, int index, string where, List<string>? errors, ref bool discrete)
     {
         var ch = PropertyChannel.ForMember(target, acc, index);
         if (ch is null)
         {
-            Log.Error($"{where}: members of type {acc.ValueType.Name} cannot be animated");
+            Report(errors, $"{where}: members of type {acc.ValueType.Name} cannot be animated");
             return null;
         }
         discrete = acc.ValueType == typeof(bool) || acc.ValueType == typeof(int);

@@ -32,19 +32,22 @@ internal sealed class CompiledCurve
 
     public bool Matches(List<float[]> keys) => ReferenceEquals(keys, _source) && keys.Count == _sourceCount;
 
-    /// <summary>Compiles the curve's keys; null (with a logged error) when they are empty or of unequal length.</summary>
-    public static CompiledCurve? Build(AnimationClipCurve curve, string clipName)
+    /// <summary>
+    /// Compiles the curve's keys; null (with a logged error) when they are empty or of unequal length. With
+    /// <paramref name="errors"/> the error is added there instead of logged.
+    /// </summary>
+    public static CompiledCurve? Build(AnimationClipCurve curve, string clipName, List<string>? errors = null)
     {
         var keys = curve.keys;
         if (keys is null || keys.Count == 0)
         {
-            Log.Error($"clip '{clipName}': curve {Describe(curve)} has no keys");
+            BoundClip.Report(errors, $"clip '{clipName}': curve {Describe(curve)} has no keys");
             return null;
         }
         var first = keys[0];
         if (first is null || first.Length < 2)
         {
-            Log.Error($"clip '{clipName}': curve {Describe(curve)}: a key is [time, value...], got {first?.Length ?? 0} numbers");
+            BoundClip.Report(errors, $"clip '{clipName}': curve {Describe(curve)}: a key is [time, value...], got {first?.Length ?? 0} numbers");
             return null;
         }
         var arity = first.Length - 1;
@@ -54,14 +57,14 @@ internal sealed class CompiledCurve
             var k = keys[i];
             if (k is null || k.Length != arity + 1)
             {
-                Log.Error($"clip '{clipName}': curve {Describe(curve)}: key {i} has {k?.Length ?? 0} numbers, the first has {arity + 1}");
+                BoundClip.Report(errors, $"clip '{clipName}': curve {Describe(curve)}: key {i} has {k?.Length ?? 0} numbers, the first has {arity + 1}");
                 return null;
             }
             for (var j = 0; j < k.Length; j++)
             {
                 if (!float.IsFinite(k[j]))
                 {
-                    Log.Error($"clip '{clipName}': curve {Describe(curve)}: key {i} holds a number that is not finite");
+                    BoundClip.Report(errors, $"clip '{clipName}': curve {Describe(curve)}: key {i} holds a number that is not finite");
                     return null;
                 }
             }

@@ -13,18 +13,19 @@ internal static class MemberAccess
 {
     internal sealed record Accessor(Type ValueType, Delegate Getter, Delegate? Setter);
 
-    private static readonly ConcurrentDictionary<(Type, string), Accessor?> s_cache = new();
+    // A path that cannot be animated keeps the reason found the first time, so every binding reports the same.
+    private static readonly ConcurrentDictionary<(Type, string), (Accessor? Accessor, string? Error)> s_cache = new();
 
     /// <summary>The accessor of <paramref name="path"/> on <paramref name="type"/>, or null with <paramref name="error"/> set.</summary>
     public static Accessor? Get(Type type, string path, out string? error)
     {
         if (s_cache.TryGetValue((type, path), out var cached))
         {
-            error = cached is null ? $"{type.Name} has no member '{path}' that can be animated" : null;
-            return cached;
+            error = cached.Error;
+            return cached.Accessor;
         }
         var acc = Build(type, path, out error);
-        s_cache[(type, path)] = acc;
+        s_cache[(type, path)] = (acc, error);
         return acc;
     }
 

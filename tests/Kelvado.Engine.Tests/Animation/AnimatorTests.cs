@@ -423,6 +423,60 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
+    public void ACurveThatCannotBeBoundIsLoggedWhenItsStateIsFirstEnteredNotAtTheStart()
+    {
+        var bad = new AnimationClip("later", 1f);
+        bad.AddCurve("Missing", "", "localPosition.x").Key(0f, 1f);
+        bad.AddCurve("", "", "localPosition.y").Key(0f, 0f).Key(1f, 1f);
+        var ctrl = new AnimatorController().AddTrigger("go");
+        var layer = ctrl.AddLayer("Base");
+        layer.AddState("Idle", MoveX("idle", 0f, 0f, 1f));
+        layer.AddState("Later", bad);
+        layer.AddTransition("Idle", "Later").When("go");
+        using var log = new LogCapture();
+        var anim = Make(ctrl, out var go);
+        Frames(5);
+        Assert.Equal(0, log.Count(LogLevel.Error, "no object at that path"));
+        anim.SetTrigger("go");
+        Frames(1);
+        Assert.Equal(1, log.Count(LogLevel.Error, "no object at that path"));
+        Frames(25);
+        Assert.Equal(1, log.Count(LogLevel.Error, "no object at that path"));
+        Assert.Equal(0.5f, go.transform.localPosition.Y, 3);
+    }
+
+    [Theory]
+    // The object the clip would have bound when the animator started is gone and a new one stands at its path.
+    [InlineData(true)]
+    // The clip's object did not exist when the animator started.
+    [InlineData(false)]
+    public void AStateFirstEnteredLaterAnimatesTheObjectThenAtItsPath(bool existsAtStart)
+    {
+        var ctrl = new AnimatorController().AddTrigger("go");
+        var layer = ctrl.AddLayer("Base");
+        layer.AddState("Idle");
+        layer.AddState("Slide", MoveX("slide", 0f, 10f, 1f, path: "Slider"));
+        layer.AddTransition("Idle", "Slide").When("go");
+        var anim = Make(ctrl, out var go);
+        if (existsAtStart)
+            new GameObject("Slider").transform.SetParent(go.transform, false);
+        Frames(2);
+        if (existsAtStart)
+        {
+            EngineObject.Destroy(go.transform.Find("Slider")!.gameObject);
+            Frames(1);
+        }
+        using var log = new LogCapture();
+        var slider = new GameObject("Slider");
+        slider.transform.SetParent(go.transform, false);
+        anim.SetTrigger("go");
+        // The state is entered at time 0 in the first of these frames.
+        Frames(26);
+        Assert.Equal(5f, slider.transform.localPosition.X, 2);
+        Assert.Equal(0, log.Count(LogLevel.Error, "Slider"));
+    }
+
+    [Fact]
     public void LayerWeightBlendsAnUpperLayerOverTheBase()
     {
         var ctrl = new AnimatorController();
