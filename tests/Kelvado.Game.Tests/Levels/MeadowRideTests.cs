@@ -170,6 +170,50 @@ public sealed class MeadowRideTests
         Assert.True(speedInMud < 8f, $"{speedInMud:0.0} m/s in the mud");
     }
 
+    [Fact]
+    public void On_level_7_a_continue_after_a_crash_in_the_mud_rides_in_the_mud_again_up_to_the_ledge()
+    {
+        using var play = Ride(7, prepare: () => Prefs.TutorialBrake = 1);
+        var mud = Level(7).Find("SlopeHoldsTheBike")!.position.X;
+        var back = Level(7).Find("RidingValuesBack")!.position.X;
+        var checkpoint1 = Level(7).GetChild(0).GetChild(0).position.X;
+        // The checkpoint's respawn point lies before the mud volume, so a continue rides into it again.
+        Assert.InRange(checkpoint1, 1f, mud - 1f);
+        Assert.True(RideTo(play, 90f));
+        Assert.Equal(1, Checkpoint.lastCheckPoint);
+        Assert.Equal(15f, Motorcycle_Controller.instance!.body!.drag);
+
+        // A crash in the mud, past checkpoint 1, through the rider's own crash sequence; then the continue.
+        play.Gm.playerBike!.GetComponentInChildren<BodyTrigger>()!.CrashSequence();
+        play.Seconds(2.5f);
+        Assert.True(play.Gm.LevelFailedPanel!.activeInHierarchy);
+        play.Gm.RetryCheckPoint();
+        play.Frames(2);
+        Assert.True(GameManager.isRespawn);
+        var frame = Motorcycle_Controller.instance!.body!;
+        Assert.InRange(X(), checkpoint1 - 1f, checkpoint1 + 1f);
+        Assert.NotEqual(15f, frame.drag);
+
+        Assert.True(RideTo(play, mud + 1f), $"not back in the mud; the bike at {X():0.0} m");
+        // From the mud's edge to the ledge's foot (102 m) the frame keeps the mud's values.
+        var fastest = 0f;
+        for (var i = 0; i < 30f / PlayScene.Dt && X() < 99.5f; i++)
+        {
+            Drive(play, i);
+            Assert.Equal(15f, frame.drag);
+            Assert.Equal(2f, frame.angularDrag);
+            Assert.Equal(2f, frame.mass);
+            if (X() > mud + 14f)
+                fastest = MathF.Max(fastest, frame.velocity.Length());
+        }
+        Assert.True(X() >= 99.5f, $"stuck in the mud at {X():0.0} m");
+        Assert.True(fastest < 8f, $"{fastest:0.0} m/s in the mud");
+        // Out over the ledge the riding values come back, as on a ride from the start.
+        play.Tap(KeyCode.Space);
+        Assert.True(RideTo(play, back + 1f), $"stuck in the mud at {X():0.0} m");
+        Assert.Equal(1f, frame.drag);
+    }
+
     /// <summary>The frame's angle on level 10, from checkpoint 2, just past the second see-saw's steadying volume, which can be taken out first.</summary>
     private static float FrameAngleOnLevel10PastTheSteadyingVolume(bool steady)
     {
