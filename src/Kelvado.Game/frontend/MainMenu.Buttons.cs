@@ -145,8 +145,15 @@ public partial class MainMenu
     /// <summary>Writes the stored coin balance into the coin label.</summary>
     public void SetText()
     {
-        if (Totalcoinstxt1 is not null)
-            Totalcoinstxt1.text = Prefs.Coins.ToString(CultureInfo.InvariantCulture);
+        if (Totalcoinstxt1 is null)
+            return;
+        var coins = Prefs.Coins;
+        // Written only when the count changed or someone else (the coin counter) wrote the label since.
+        if (coins == _coinLabelValue && ReferenceEquals(Totalcoinstxt1.text, _coinLabelText))
+            return;
+        Totalcoinstxt1.text = coins.ToString(CultureInfo.InvariantCulture);
+        _coinLabelValue = coins;
+        _coinLabelText = Totalcoinstxt1.text;
     }
 
     /// <summary>Writes the sum of the per-level star records, out of three per level, into both star labels.</summary>

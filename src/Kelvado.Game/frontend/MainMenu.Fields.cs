@@ -143,4 +143,8 @@ public partial class MainMenu
     // The star sum and level count the star labels show (-1 before they are first written).
     private int _starLabelSum = -1;
     private int _starLabelLevels = -1;
+
+    // The coin count the coin label was last given by SetText, and the string the label then held.
+    private int _coinLabelValue;
+    private string? _coinLabelText;
 }

@@ -189,6 +189,20 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void The_coin_label_follows_the_balance_and_is_written_again_after_another_writer_changed_it()
+    {
+        using var m = new MenuScene(prepare: () => Prefs.Coins = 50);
+        var label = Menu.Totalcoinstxt1!;
+        Assert.Equal("50", label.text);
+        Prefs.Coins = 75;
+        Menu.SetText();
+        Assert.Equal("75", label.text);
+        label.text = "count-up";
+        Menu.SetText();
+        Assert.Equal("75", label.text);
+    }
+
+    [Fact]
     public void The_quit_confirmations_yes_quits_and_the_link_rows_open_their_pages()
     {
         using var m = new MenuScene();
