@@ -84,7 +84,7 @@ public static class ToolboxAnimations
     public static AnimatorController Build(string name) => name switch
     {
         // A see-saw: child "Plank" tips from 12° (far end up) to −12° over 0.6 s and stays.
-        "SeeSawTilt" => Once(name, 0.6f, c => c.AddCurve("Plank", "Transform", "localEulerAngles").Key(0f, new Vector3(0f, 0f, 12f)).Key(0.6f, new Vector3(0f, 0f, -12f))),
+        "SeeSawTilt" => Once(name, SeeSawTiltSeconds, SeeSawTiltCurve),
         // A log or stone that jumps 2.5 m and falls back over 1.2 s.
         "LogJump" => Once(name, 1.2f, c => c.AddCurve("", "Transform", "localPosition.y").Key(0f, 0f).Key(0.5f, 2.5f).Key(1.2f, 0f)),
         // A pendulum swinging ±40° about z, looping every 2.4 s.
@@ -128,16 +128,22 @@ public static class ToolboxAnimations
             c.AddEvent(IntroFlybySeconds, "EnebalerMainCamera");
         }),
         // "SeeSawTilt", then, once the plank is down, "HideSeeSaw": the see-saw hands over to what stands in its place.
-        "SeeSawTiltSwap" => Once(name, 0.6f, c =>
+        "SeeSawTiltSwap" => Once(name, SeeSawTiltSeconds, c =>
         {
-            c.AddCurve("Plank", "Transform", "localEulerAngles").Key(0f, new Vector3(0f, 0f, 12f)).Key(0.6f, new Vector3(0f, 0f, -12f));
-            c.AddEvent(0.6f, "HideSeeSaw");
+            SeeSawTiltCurve(c);
+            c.AddEvent(SeeSawTiltSeconds, "HideSeeSaw");
         }),
         // A cue for the tutorial-buttons hook: the moment it is switched on it calls EnableTutorialButtons on its
         // object (a hideGameObject there reveals the level's tutorial props).
         "TutorialButtons" => Once(name, 0.1f, c => c.AddEvent(0f, nameof(hideGameObject.EnableTutorialButtons))),
         _ => throw new ArgumentException($"no toolbox animation named '{name}'", nameof(name)),
     };
+
+    private const float SeeSawTiltSeconds = 0.6f;
+
+    // The see-saw's plank tipping from +12° to −12° about z.
+    private static void SeeSawTiltCurve(AnimationClip c) =>
+        c.AddCurve("Plank", "Transform", "localEulerAngles").Key(0f, new Vector3(0f, 0f, 12f)).Key(SeeSawTiltSeconds, new Vector3(0f, 0f, -12f));
 
     private static AnimatorController Once(string name, float length, Action<AnimationClip> curves) => Make(name, length, false, curves);
 
