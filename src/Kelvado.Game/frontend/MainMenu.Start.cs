@@ -111,7 +111,8 @@ public partial class MainMenu
 
     /// <summary>
     /// The deferred initialisation, 3.2 s after the first frame unless a garage arrival cancelled it: closes the
-    /// free-coins panel and its pop-ups, applies the sound and music switches, writes the labels and hides the showroom.
+    /// free-coins panel and its pop-ups, applies the sound and music switches, writes the labels and hides the showroom
+    /// unless the garage is open.
     /// </summary>
     public void UselessStartingInitilization()
     {
@@ -139,7 +140,9 @@ public partial class MainMenu
             Show(musicTick, musiconoff, nameof(musicTick));
             SetStarLabels();
             SetText();
-            Show(shopenviornment, false, nameof(shopenviornment));
+            // A garage opened before this call keeps its showroom: hiding it would leave the player an empty turntable.
+            if (!Shown(garragePanel))
+                Show(shopenviornment, false, nameof(shopenviornment));
         }
         catch (Exception e)
         {

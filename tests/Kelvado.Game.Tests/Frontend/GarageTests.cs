@@ -89,6 +89,29 @@ public sealed class GarageTests
         Assert.True(Shown(Menu.bikemodels[3]));
     }
 
+    [Theory]
+    // The garage opened at once, before the menu's deferred start-up, keeps its showroom and bike; left on the main
+    // panel, the showroom is put away then.
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_menus_deferred_start_up_leaves_an_open_garage_its_bike(bool openGarage)
+    {
+        using var m = new MenuScene();
+        var menu = Menu;
+        if (openGarage)
+            m.Press("play");
+        m.Seconds(3.3f);
+        Assert.False(menu.IsInvoking("UselessStartingInitilization"));
+        Assert.Equal(openGarage, Shown(menu.garragePanel));
+        Assert.Equal(openGarage, Shown(menu.shopenviornment));
+        Assert.Equal(openGarage, Shown(menu.bikemodels[0]));
+        if (!openGarage)
+            return;
+        m.Press("Next");
+        Assert.True(Shown(menu.bikemodels[1]));
+        Assert.False(Shown(menu.bikemodels[0]));
+    }
+
     [Fact]
     public void A_stored_bike_outside_the_garage_is_an_error_in_the_log_and_bike_0_is_shown()
     {

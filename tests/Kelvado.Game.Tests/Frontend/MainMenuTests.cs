@@ -188,6 +188,37 @@ public sealed class MainMenuTests
         Assert.Equal("6/18", Menu.totalStar1!.text);
     }
 
+    [Theory]
+    // A seven-digit balance used to break onto a second line; the largest balance the store holds; a full star count.
+    [InlineData(1234567, 0)]
+    [InlineData(int.MaxValue, 0)]
+    [InlineData(0, 3)]
+    public void The_coin_and_star_pills_keep_every_balance_on_one_line_inside_the_pill(int coins, int starsPerLevel)
+    {
+        using var m = new MenuScene(levels: 34, prepare: () =>
+        {
+            Prefs.Coins = coins;
+            for (var level = 1; level <= 34 && starsPerLevel > 0; level++)
+                Prefs.RaiseStars(level, starsPerLevel);
+        });
+        m.Frame();
+        foreach (var label in new[] { Menu.Totalcoinstxt1!, Menu.totalStar! })
+        {
+            var glyphs = label.mesh.Vertices.ToArray();
+            Assert.NotEmpty(glyphs);
+            var box = label.drawRect;
+            var top = glyphs.Max(v => v.position.Y);
+            var bottom = glyphs.Min(v => v.position.Y);
+            Assert.InRange(glyphs.Min(v => v.position.X), box.xMin, box.xMax);
+            Assert.InRange(glyphs.Max(v => v.position.X), box.xMin, box.xMax);
+            Assert.InRange(bottom, box.yMin, box.yMax);
+            Assert.InRange(top, box.yMin, box.yMax);
+            // One line: the ink is no taller than one line of the size used.
+            Assert.True(top - bottom <= label.resolvedFontSize, $"{label.text}: {top - bottom} tall at size {label.resolvedFontSize}");
+        }
+        Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), Menu.Totalcoinstxt1!.text);
+    }
+
     [Fact]
     public void The_coin_label_follows_the_balance_and_is_written_again_after_another_writer_changed_it()
     {
