@@ -167,13 +167,17 @@ public partial class MainMenu
         {
             if (Shown(forceFullMenu))
                 return;
+            // Back closes the quit confirmation and the settings as their own buttons do: the medium rectangle they
+            // opened goes and the top bar returns (left up, the advert would cover the garage and the level buttons).
             if (Shown(QuitPanel))
             {
                 Show(QuitPanel, false, nameof(QuitPanel));
+                CloseDialogAdvert();
             }
             else if (Shown(SettingPanel))
             {
                 Show(SettingPanel, false, nameof(SettingPanel));
+                CloseDialogAdvert();
             }
             else if (Shown(mainmenuPanel) && Shown(freePanel))
             {
@@ -219,6 +223,13 @@ public partial class MainMenu
         {
             Log.Exception(e, "MainMenu: back");
         }
+    }
+
+    /// <summary>Takes down the medium rectangle of the quit confirmation or the settings and shows the top bar again.</summary>
+    private void CloseDialogAdvert()
+    {
+        AdvertService.HideMediumRectAdvert();
+        Show(topbar, true, nameof(topbar));
     }
 
     /// <summary>Back from the garage after a bike-purchase arrival: the request ends and the main panel returns (the showroom camera stays).</summary>

@@ -56,16 +56,44 @@ public sealed class MainMenuTests
         Assert.True(Shown(menu.QuitPanel));
         Assert.False(Shown(menu.topbar));
         Assert.True(AdvertMediation.Current.MediumRectangleVisible);
-        // Back closes the confirmation but, unlike "No", leaves the advert and the hidden top bar as they are.
+        // Back closes the confirmation as "No" does: the advert goes and the top bar returns.
         m.Tap(KeyCode.Escape);
         Assert.False(Shown(menu.QuitPanel));
-        Assert.True(AdvertMediation.Current.MediumRectangleVisible);
-        Assert.False(Shown(menu.topbar));
+        Assert.False(AdvertMediation.Current.MediumRectangleVisible);
+        Assert.True(Shown(menu.topbar));
         m.Tap(KeyCode.Escape);
+        Assert.True(Shown(menu.QuitPanel));
+        Assert.True(AdvertMediation.Current.MediumRectangleVisible);
         m.Press("No");
         Assert.False(Shown(menu.QuitPanel));
         Assert.False(AdvertMediation.Current.MediumRectangleVisible);
         Assert.True(Shown(menu.topbar));
+    }
+
+    [Theory]
+    // Closed with back or with its own button, the settings leave no advert over the garage and the level panel.
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Leaving_the_settings_takes_their_advert_down_and_brings_the_top_bar_back(bool withBack)
+    {
+        using var m = new MenuScene();
+        var menu = Menu;
+        m.Press("Setting");
+        Assert.True(Shown(menu.SettingPanel));
+        Assert.True(AdvertMediation.Current.MediumRectangleVisible);
+        Assert.False(Shown(menu.topbar));
+        if (withBack)
+            m.Tap(KeyCode.Escape);
+        else
+            m.Press("SettingBack");
+        Assert.False(Shown(menu.SettingPanel));
+        Assert.True(Shown(menu.mainmenuPanel));
+        Assert.False(AdvertMediation.Current.MediumRectangleVisible);
+        Assert.True(Shown(menu.topbar));
+        m.Press("play");
+        m.Press("select");
+        Assert.True(Shown(menu.LevelSelectionPanel));
+        Assert.False(AdvertMediation.Current.MediumRectangleVisible);
     }
 
     [Fact]
