@@ -112,6 +112,29 @@ public sealed class GarageTests
         Assert.False(Shown(menu.bikemodels[0]));
     }
 
+    [Theory]
+    // A square window sees the showroom as wide as a 16:9 one does (the bike whole, not a close-up that runs under
+    // the top bar and the bike card); a wider window keeps the showroom's own field of view.
+    [InlineData(900, 900)]
+    [InlineData(1000, 1200)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 800)]
+    public void The_showroom_is_seen_at_least_as_wide_as_in_a_16_by_9_window(int width, int height)
+    {
+        using var m = new MenuScene(width: width, height: height);
+        m.Press("play");
+        foreach (var camera in new[] { Menu.mainCamera!.GetComponent<Kelvado.Engine.Camera>()!, GameObject.Find("MenuCamera")!.GetComponent<Kelvado.Engine.Camera>()! })
+        {
+            var aspect = (float)width / height;
+            var halfWidth = MathF.Tan(camera.fieldOfView * MathUtil.Deg2Rad * 0.5f) * aspect;
+            var halfWidthAt16By9 = MathF.Tan(40f * MathUtil.Deg2Rad * 0.5f) * 16f / 9f;
+            if (aspect < 16f / 9f)
+                Assert.Equal(halfWidthAt16By9, halfWidth, 3);
+            else
+                Assert.Equal(40f, camera.fieldOfView);
+        }
+    }
+
     [Fact]
     public void A_stored_bike_outside_the_garage_is_an_error_in_the_log_and_bike_0_is_shown()
     {
