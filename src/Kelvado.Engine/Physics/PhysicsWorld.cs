@@ -1,4 +1,6 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -382,6 +384,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             f.Friction = mat.Friction;
             f.Restitution = mat.bounciness;
             c._fixtures.Add(f);
+            WarmDistanceProxies(f.Shape);
         }
         shapes.Clear();
         body.Awake = true;
@@ -389,6 +392,19 @@ public sealed partial class PhysicsWorld : EngineSystem
         _hooks.Learn(c.gameObject);
         if (rb is not null && rb.gameObject != c.gameObject)
             _hooks.Learn(rb.gameObject);
+    }
+
+    /// <summary>
+    /// The kept copy of Aether (third_party/Aether.Physics2D/PATCH.md) gives each shape, and each child of a chain,
+    /// the vertex buffer that its distance proxies reuse, the first time a proxy of it is made. Making one per
+    /// child here, as the fixture is built, moves those allocations out of the step that first sweeps the shape
+    /// or overlap-tests it.
+    /// </summary>
+    private static void WarmDistanceProxies(Shape shape)
+    {
+        var children = shape.ChildCount;
+        for (var i = 0; i < children; i++)
+            _ = new DistanceProxy(shape, i);
     }
 
     private void DetachFixtures(Collider c)

@@ -72,8 +72,7 @@ public partial class MainMenu
                 case "No":
                     Click();
                     Show(QuitPanel, false, nameof(QuitPanel));
-                    AdvertService.HideMediumRectAdvert();
-                    Show(topbar, true, nameof(topbar));
+                    CloseDialogAdvert();
                     break;
                 case "SoundOnOff":
                     SoundOnOff();
@@ -99,8 +98,7 @@ public partial class MainMenu
                 case "SettingBack":
                     Click();
                     Show(SettingPanel, false, nameof(SettingPanel));
-                    AdvertService.HideMediumRectAdvert();
-                    Show(topbar, true, nameof(topbar));
+                    CloseDialogAdvert();
                     break;
                 case "GarrageBack":
                     Click();

@@ -111,7 +111,8 @@ public partial class MainMenu
 
     /// <summary>
     /// The deferred initialisation, 3.2 s after the first frame unless a garage arrival cancelled it: closes the
-    /// free-coins panel and its pop-ups, applies the sound and music switches, writes the labels and hides the showroom.
+    /// free-coins panel and its pop-ups, applies the sound and music switches, writes the labels and hides the showroom
+    /// unless the garage is open.
     /// </summary>
     public void UselessStartingInitilization()
     {
@@ -139,7 +140,9 @@ public partial class MainMenu
             Show(musicTick, musiconoff, nameof(musicTick));
             SetStarLabels();
             SetText();
-            Show(shopenviornment, false, nameof(shopenviornment));
+            // A garage opened before this call keeps its showroom: hiding it would leave the player an empty turntable.
+            if (!Shown(garragePanel))
+                Show(shopenviornment, false, nameof(shopenviornment));
         }
         catch (Exception e)
         {
@@ -164,13 +167,17 @@ public partial class MainMenu
         {
             if (Shown(forceFullMenu))
                 return;
+            // Back closes the quit confirmation and the settings as their own buttons do: the medium rectangle they
+            // opened goes and the top bar returns (left up, the advert would cover the garage and the level buttons).
             if (Shown(QuitPanel))
             {
                 Show(QuitPanel, false, nameof(QuitPanel));
+                CloseDialogAdvert();
             }
             else if (Shown(SettingPanel))
             {
                 Show(SettingPanel, false, nameof(SettingPanel));
+                CloseDialogAdvert();
             }
             else if (Shown(mainmenuPanel) && Shown(freePanel))
             {
@@ -216,6 +223,13 @@ public partial class MainMenu
         {
             Log.Exception(e, "MainMenu: back");
         }
+    }
+
+    /// <summary>Takes down the medium rectangle of the quit confirmation or the settings and shows the top bar again.</summary>
+    private void CloseDialogAdvert()
+    {
+        AdvertService.HideMediumRectAdvert();
+        Show(topbar, true, nameof(topbar));
     }
 
     /// <summary>Back from the garage after a bike-purchase arrival: the request ends and the main panel returns (the showroom camera stays).</summary>

@@ -87,6 +87,7 @@ public static partial class MainMenuSceneBuilder
         cameraObject.transform.SetParent(rig.transform, false);
         var camera = cameraObject.AddComponent<Camera>();
         camera.fieldOfView = ShowroomFieldOfView;
+        cameraObject.AddComponent<WidthKeepingLens>().fieldOfView = ShowroomFieldOfView;
         camera.depth = 0f;
         PlaceLikeShowroomCamera(cameraObject.transform);
         var orbit = cameraObject.AddComponent<BikeRotationScript>();

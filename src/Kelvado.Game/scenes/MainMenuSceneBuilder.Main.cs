@@ -9,6 +9,8 @@ namespace Kelvado.Game;
 public static partial class MainMenuSceneBuilder
 {
     private const float DialogWidth = 760f;
+    private const int PillFontSize = 46;
+    private const int PillMinFontSize = 18;
 
     private static void BuildTopBar(MainMenu menu, Transform canvas)
     {
@@ -33,7 +35,13 @@ public static partial class MainMenuSceneBuilder
         var glyph = Panel("Icon", pill.transform, UiAnchor.Left, new Vector2(16f, 0f), new Vector2(62f, 62f), Gold, 0f);
         glyph.icon = icon;
         glyph.raycastTarget = false;
-        return Label("Value", pill.transform, UiAnchor.Stretch, new Vector2(40f, 0f), new Vector2(-110f, 0f), text, 46, TextAnchor.MiddleCenter, bold: true);
+        // One line whatever the number: a long balance (every whole number the store can hold) shrinks to fit the pill.
+        var label = Label("Value", pill.transform, UiAnchor.Stretch, new Vector2(40f, 0f), new Vector2(-110f, 0f), text, PillFontSize, TextAnchor.MiddleCenter, bold: true);
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        label.resizeTextForBestFit = true;
+        label.resizeTextMinSize = PillMinFontSize;
+        label.resizeTextMaxSize = PillFontSize;
+        return label;
     }
 
     private static void BuildMainPanel(MainMenu menu, Transform canvas)

@@ -13,13 +13,16 @@ public static partial class MainMenuSceneBuilder
     private const float SettingsPageTop = -150f;
     private const float SettingsRowStep = 100f;
 
+    // The card stands this far below the window's middle, so its tabs stay clear of the banner at the top centre.
+    private const float SettingsCardDrop = 40f;
+
     private static float SettingsY(int row) => SettingsPageTop - row * SettingsRowStep;
 
     private static void BuildSettingsPanel(MainMenu menu, Transform canvas)
     {
         var panel = Screen("SettingPanel", canvas, shown: false, new Color(0f, 0f, 0f, 0.6f));
         menu.SettingPanel = panel;
-        var cardImage = Panel("Card", panel.transform, UiAnchor.Left, new Vector2(110f, 0f), new Vector2(DialogWidth, SettingsCardHeight), DialogColour, 36f);
+        var cardImage = Panel("Card", panel.transform, UiAnchor.Left, new Vector2(110f, -SettingsCardDrop), new Vector2(DialogWidth, SettingsCardHeight), DialogColour, 36f);
         var card = cardImage.transform;
         var desktop = panel.AddComponent<DesktopSettingsPanel>();
 
@@ -135,8 +138,10 @@ public static partial class MainMenuSceneBuilder
         desktop.tiltMarkers = markers;
     }
 
-    private const float KeyRowHeight = 62f;
-    private const float KeyRowStep = 70f;
+    // Eight rows and the reset button fit between the header and the card's "Done".
+    private const float KeyRowHeight = 56f;
+    private const float KeyRowStep = 62f;
+    private const float KeyFootHeight = 64f;
     private const float KeyNameWidth = 200f;
 
     /// <summary>One row per action: its name and four slots (two keys, two gamepad buttons); "Reset to defaults" below.</summary>
@@ -154,7 +159,11 @@ public static partial class MainMenuSceneBuilder
         {
             var action = actions[a];
             var row = Ui("Keys" + action, page, UiAnchor.Top, new Vector2(0f, SettingsPageTop - 50f - a * KeyRowStep), new Vector2(inner, KeyRowHeight)).transform;
-            Label("Action", row, UiAnchor.Left, Vector2.Zero, new Vector2(KeyNameWidth - 10f, KeyRowHeight), KeyBindings.ActionName(action), 32, TextAnchor.MiddleLeft, bold: true);
+            // A long name ("Lean forward") takes two lines at a smaller size rather than spilling out of its row.
+            var name = Label("Action", row, UiAnchor.Left, Vector2.Zero, new Vector2(KeyNameWidth - 10f, KeyRowHeight), KeyBindings.ActionName(action), 32, TextAnchor.MiddleLeft, bold: true);
+            name.resizeTextForBestFit = true;
+            name.resizeTextMinSize = 20;
+            name.resizeTextMaxSize = 32;
             for (var s = 0; s < KeyBindings.SlotCount; s++)
             {
                 var slot = s;
@@ -165,10 +174,10 @@ public static partial class MainMenuSceneBuilder
         }
         desktop.slotLabels = labels;
 
-        var foot = Ui("KeysFoot", page, UiAnchor.Top, new Vector2(0f, SettingsPageTop - 50f - actions.Length * KeyRowStep - 6f), new Vector2(inner, 70f)).transform;
-        var reset = MenuButton("ResetKeys", foot, UiAnchor.Left, Vector2.Zero, new Vector2(300f, 70f), UiIcon.Retry, ButtonColour, "Reset to defaults", 16f);
+        var foot = Ui("KeysFoot", page, UiAnchor.Top, new Vector2(0f, SettingsPageTop - 50f - actions.Length * KeyRowStep - 6f), new Vector2(inner, KeyFootHeight)).transform;
+        var reset = MenuButton("ResetKeys", foot, UiAnchor.Left, Vector2.Zero, new Vector2(300f, KeyFootHeight), UiIcon.Retry, ButtonColour, "Reset to defaults", 16f);
         reset.onClick.AddListener(desktop.ResetKeys);
-        desktop.notice = Label("Notice", foot, UiAnchor.Right, Vector2.Zero, new Vector2(inner - 320f, 70f), "", 26, TextAnchor.MiddleLeft);
+        desktop.notice = Label("Notice", foot, UiAnchor.Right, Vector2.Zero, new Vector2(inner - 320f, KeyFootHeight), "", 26, TextAnchor.MiddleLeft);
         desktop.notice.color = Muted;
     }
 
@@ -176,7 +185,7 @@ public static partial class MainMenuSceneBuilder
     private static void BuildCaptureOverlay(DesktopSettingsPanel desktop, Transform panel)
     {
         var overlay = Screen("KeyCapture", panel, shown: false, new Color(0f, 0f, 0f, 0.7f));
-        var box = Panel("Box", overlay.transform, UiAnchor.Left, new Vector2(160f, 0f), new Vector2(DialogWidth - 100f, 260f), DialogColour, 30f);
+        var box = Panel("Box", overlay.transform, UiAnchor.Left, new Vector2(160f, -SettingsCardDrop), new Vector2(DialogWidth - 100f, 260f), DialogColour, 30f);
         desktop.captureText = Label("Text", box.transform, UiAnchor.Stretch, Vector2.Zero, new Vector2(-40f, 0f), "", 40, TextAnchor.MiddleCenter, bold: true);
         // Its own navigation group, empty: the panel's buttons do not take the keys meant for the slot.
         overlay.AddComponent<NavigationGroup>();

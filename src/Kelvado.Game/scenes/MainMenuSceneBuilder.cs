@@ -41,6 +41,7 @@ public static partial class MainMenuSceneBuilder
         var backdropCamera = new GameObject("MenuCamera");
         var still = backdropCamera.AddComponent<Camera>();
         still.fieldOfView = ShowroomFieldOfView;
+        backdropCamera.AddComponent<WidthKeepingLens>().fieldOfView = ShowroomFieldOfView;
         still.depth = -1f;
         backdropCamera.AddComponent<AudioListener>();
         PlaceLikeShowroomCamera(backdropCamera.transform);

@@ -89,6 +89,52 @@ public sealed class GarageTests
         Assert.True(Shown(Menu.bikemodels[3]));
     }
 
+    [Theory]
+    // The garage opened at once, before the menu's deferred start-up, keeps its showroom and bike; left on the main
+    // panel, the showroom is put away then.
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_menus_deferred_start_up_leaves_an_open_garage_its_bike(bool openGarage)
+    {
+        using var m = new MenuScene();
+        var menu = Menu;
+        if (openGarage)
+            m.Press("play");
+        m.Seconds(3.3f);
+        Assert.False(menu.IsInvoking("UselessStartingInitilization"));
+        Assert.Equal(openGarage, Shown(menu.garragePanel));
+        Assert.Equal(openGarage, Shown(menu.shopenviornment));
+        Assert.Equal(openGarage, Shown(menu.bikemodels[0]));
+        if (!openGarage)
+            return;
+        m.Press("Next");
+        Assert.True(Shown(menu.bikemodels[1]));
+        Assert.False(Shown(menu.bikemodels[0]));
+    }
+
+    [Theory]
+    // A square window sees the showroom as wide as a 16:9 one does (the bike whole, not a close-up that runs under
+    // the top bar and the bike card); a wider window keeps the showroom's own field of view.
+    [InlineData(900, 900)]
+    [InlineData(1000, 1200)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 800)]
+    public void The_showroom_is_seen_at_least_as_wide_as_in_a_16_by_9_window(int width, int height)
+    {
+        using var m = new MenuScene(width: width, height: height);
+        m.Press("play");
+        foreach (var camera in new[] { Menu.mainCamera!.GetComponent<Kelvado.Engine.Camera>()!, GameObject.Find("MenuCamera")!.GetComponent<Kelvado.Engine.Camera>()! })
+        {
+            var aspect = (float)width / height;
+            var halfWidth = MathF.Tan(camera.fieldOfView * MathUtil.Deg2Rad * 0.5f) * aspect;
+            var halfWidthAt16By9 = MathF.Tan(40f * MathUtil.Deg2Rad * 0.5f) * 16f / 9f;
+            if (aspect < 16f / 9f)
+                Assert.Equal(halfWidthAt16By9, halfWidth, 3);
+            else
+                Assert.Equal(40f, camera.fieldOfView);
+        }
+    }
+
     [Fact]
     public void A_stored_bike_outside_the_garage_is_an_error_in_the_log_and_bike_0_is_shown()
     {

@@ -56,16 +56,44 @@ public sealed class MainMenuTests
         Assert.True(Shown(menu.QuitPanel));
         Assert.False(Shown(menu.topbar));
         Assert.True(AdvertMediation.Current.MediumRectangleVisible);
-        // Back closes the confirmation but, unlike "No", leaves the advert and the hidden top bar as they are.
+        // Back closes the confirmation as "No" does: the advert goes and the top bar returns.
         m.Tap(KeyCode.Escape);
         Assert.False(Shown(menu.QuitPanel));
-        Assert.True(AdvertMediation.Current.MediumRectangleVisible);
-        Assert.False(Shown(menu.topbar));
+        Assert.False(AdvertMediation.Current.MediumRectangleVisible);
+        Assert.True(Shown(menu.topbar));
         m.Tap(KeyCode.Escape);
+        Assert.True(Shown(menu.QuitPanel));
+        Assert.True(AdvertMediation.Current.MediumRectangleVisible);
         m.Press("No");
         Assert.False(Shown(menu.QuitPanel));
         Assert.False(AdvertMediation.Current.MediumRectangleVisible);
         Assert.True(Shown(menu.topbar));
+    }
+
+    [Theory]
+    // Closed with back or with its own button, the settings leave no advert over the garage and the level panel.
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Leaving_the_settings_takes_their_advert_down_and_brings_the_top_bar_back(bool withBack)
+    {
+        using var m = new MenuScene();
+        var menu = Menu;
+        m.Press("Setting");
+        Assert.True(Shown(menu.SettingPanel));
+        Assert.True(AdvertMediation.Current.MediumRectangleVisible);
+        Assert.False(Shown(menu.topbar));
+        if (withBack)
+            m.Tap(KeyCode.Escape);
+        else
+            m.Press("SettingBack");
+        Assert.False(Shown(menu.SettingPanel));
+        Assert.True(Shown(menu.mainmenuPanel));
+        Assert.False(AdvertMediation.Current.MediumRectangleVisible);
+        Assert.True(Shown(menu.topbar));
+        m.Press("play");
+        m.Press("select");
+        Assert.True(Shown(menu.LevelSelectionPanel));
+        Assert.False(AdvertMediation.Current.MediumRectangleVisible);
     }
 
     [Fact]
@@ -186,6 +214,37 @@ public sealed class MainMenuTests
         Assert.Equal("4321", Menu.Totalcoinstxt1!.text);
         Assert.Equal("6/18", Menu.totalStar!.text);
         Assert.Equal("6/18", Menu.totalStar1!.text);
+    }
+
+    [Theory]
+    // A seven-digit balance used to break onto a second line; the largest balance the store holds; a full star count.
+    [InlineData(1234567, 0)]
+    [InlineData(int.MaxValue, 0)]
+    [InlineData(0, 3)]
+    public void The_coin_and_star_pills_keep_every_balance_on_one_line_inside_the_pill(int coins, int starsPerLevel)
+    {
+        using var m = new MenuScene(levels: 34, prepare: () =>
+        {
+            Prefs.Coins = coins;
+            for (var level = 1; level <= 34 && starsPerLevel > 0; level++)
+                Prefs.RaiseStars(level, starsPerLevel);
+        });
+        m.Frame();
+        foreach (var label in new[] { Menu.Totalcoinstxt1!, Menu.totalStar! })
+        {
+            var glyphs = label.mesh.Vertices.ToArray();
+            Assert.NotEmpty(glyphs);
+            var box = label.drawRect;
+            var top = glyphs.Max(v => v.position.Y);
+            var bottom = glyphs.Min(v => v.position.Y);
+            Assert.InRange(glyphs.Min(v => v.position.X), box.xMin, box.xMax);
+            Assert.InRange(glyphs.Max(v => v.position.X), box.xMin, box.xMax);
+            Assert.InRange(bottom, box.yMin, box.yMax);
+            Assert.InRange(top, box.yMin, box.yMax);
+            // One line: the ink is no taller than one line of the size used.
+            Assert.True(top - bottom <= label.resolvedFontSize, $"{label.text}: {top - bottom} tall at size {label.resolvedFontSize}");
+        }
+        Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), Menu.Totalcoinstxt1!.text);
     }
 
     [Fact]

@@ -27,7 +27,10 @@ internal sealed class MenuScene : IDisposable
 
     /// <param name="levels">How many levels the menu offers.</param>
     /// <param name="prepare">Runs with the store in place before the menu is built (stored progress, statics).</param>
-    public MenuScene(int levels = 34, Action? prepare = null, bool start = true)
+    /// <param name="start">Loads the menu and runs its first frame.</param>
+    /// <param name="width">The window's width in pixels.</param>
+    /// <param name="height">The window's height in pixels.</param>
+    public MenuScene(int levels = 34, Action? prepare = null, bool start = true, int width = 1280, int height = 720)
     {
         PlayScene.ResetStatics();
         MainMenu.Instance = null;
@@ -40,7 +43,7 @@ internal sealed class MenuScene : IDisposable
         Application.UrlLauncher = new RecordingLauncher(Opened);
         prepare?.Invoke();
 
-        Backend = new HeadlessBackend();
+        Backend = new HeadlessBackend(width, height);
         Rt = new Runtime(Backend);
         Rt.InputHook = state =>
         {
