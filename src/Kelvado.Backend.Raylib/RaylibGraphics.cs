@@ -27,6 +27,12 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
     private int _frames;
     private bool _disposed;
 
+    public RaylibGraphics()
+    {
+        // The interface's two fonts are rasterised while the first scene loads.
+        _ui.PrepareFonts([Kelvado.Engine.Font.Default, Kelvado.Engine.Font.DefaultBold]);
+    }
+
     public bool HasWindow => true;
 
     public bool CloseRequested => RL.WindowShouldClose();
