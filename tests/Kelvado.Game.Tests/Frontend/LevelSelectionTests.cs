@@ -9,6 +9,26 @@ public sealed class LevelSelectionTests
 {
     private const int Levels = 34;
 
+    [Fact]
+    public void A_player_quick_to_the_modes_finds_them_open_by_the_stored_progress()
+    {
+        using var m = new MenuScene(Levels, () => Prefs.Levels = 30);
+        var menu = Menu;
+        m.Press("play");
+        m.Press("select");
+        m.Tap(KeyCode.Escape);
+        Assert.True(menu.IsInvoking("LevelLockUnlock"));
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.False(menu.modeLockButtons[i]!.activeSelf);
+            Assert.True(menu.modeLockButtons[i + 3]!.activeSelf);
+        }
+        m.Press("Mode4");
+        m.Press("ModeGo");
+        Assert.True(Shown(menu.levelMapView));
+        Assert.Equal(31, menu.levelMapView!.GetComponent<LevelMapView>()!.selected);
+    }
+
     [Theory]
     // stored progress: the level locks it opens, and which of the three locked modes are open
     [InlineData(0, false, false, false)]   // fresh install: only level 1, every mode lock and the map notice
