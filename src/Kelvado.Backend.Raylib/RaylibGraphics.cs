@@ -8,7 +8,8 @@ namespace Kelvado.Backend.Raylib;
 
 /// <summary>
 /// Draws each frame into the window: every enabled camera without a target, lowest depth first (sky, lit meshes,
-/// particles), at the quality level's render scale, then the interface on top, multisampled as the quality level
+/// particles), from the last one that clears the whole view on (the ones before it would be painted over), at
+/// the quality level's render scale, then the interface on top, multisampled as the quality level
 /// asks (<see cref="QualitySettings.antiAliasing"/>). Also renders cameras into their targets on request, reads
 /// targets back and captures screenshots.
 /// </summary>
@@ -26,6 +27,12 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
     private int _frames;
     private bool _disposed;
 
+    public RaylibGraphics()
+    {
+        // The interface's two fonts are rasterised while the first scene loads.
+        _ui.PrepareFonts([Kelvado.Engine.Font.Default, Kelvado.Engine.Font.DefaultBold]);
+    }
+
     public bool HasWindow => true;
 
     public bool CloseRequested => RL.WindowShouldClose();
@@ -41,7 +48,7 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
         var width = Math.Max(RL.GetRenderWidth(), 1);
         var height = Math.Max(RL.GetRenderHeight(), 1);
         var system = runtime.GetSystem<RenderSystem>();
-        system.GetWindowCameras(_cameras);
+        system.GetVisibleWindowCameras(_cameras);
         if (++_frames % SweepEveryFrames == 0)
         {
             _renderer.Sweep();
@@ -50,6 +57,8 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
 
         var scale = Math.Clamp(QualitySettings.renderScale, 0.25f, 1f);
         var scaled = scale < 0.999f && _cameras.Count > 0;
+        // A first camera that clears its whole view (colour and depth) leaves nothing of a clear before it to see.
+        var firstClears = _cameras.Count > 0 && _cameras[0].clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor;
         DrawCalls = 0;
         if (scaled)
         {
@@ -57,7 +66,8 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
             var sh = Math.Max((int)(height * scale), 1);
             EnsureTarget(ref _scaled, sw, sh);
             RL.BeginTextureMode(_scaled);
-            RL.ClearBackground(Color.Black);
+            if (!firstClears)
+                RL.ClearBackground(Color.Black);
             DrawCameras(runtime, system, _scaled.Id, sw, sh);
             RL.EndTextureMode();
         }
@@ -67,7 +77,9 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
         var multisampled = _multisample.Ensure(width, height, QualitySettings.antiAliasing);
         if (multisampled)
             _multisample.Bind();
-        if (_cameras.Count == 0 || multisampled)
+        // The stretched view covers the whole window. A clear that is painted over is not only wasted: the
+        // camera's shadow pass switches targets first, which makes the driver carry it out in full.
+        if (_cameras.Count == 0 || (multisampled && !scaled && !firstClears))
             RL.ClearBackground(Color.Black);
         if (scaled)
             Blit(_scaled, width, height);

@@ -8,13 +8,35 @@ namespace Kelvado.Backend.Raylib;
 /// <summary>
 /// The glyph atlases of the shipped fonts: each font is rasterised once, at a large size with mipmaps, and
 /// registered as the engine font's <see cref="Font.glyphSource"/>. A font that cannot be loaded falls back to
-/// Raylib's built-in font with a logged warning.
+/// Raylib's built-in font with a logged warning. Fonts named to <see cref="Prepare"/> are rasterised on the
+/// thread pool while the first scene loads, so the first frame that writes text only uploads them.
 /// </summary>
-internal sealed class RaylibUiFonts : IDisposable
+internal sealed unsafe class RaylibUiFonts : IDisposable
 {
     private const int AtlasSize = 96;
 
+    // Raylib's padding around each glyph of a TrueType atlas (FONT_TTF_DEFAULT_PADDING), as LoadFontEx uses.
+    private const int GlyphPadding = 4;
+
     private readonly Dictionary<Font, Atlas> _atlases = new();
+    private readonly Dictionary<Font, Task<Rasterised?>> _prepared = new();
+
+    /// <summary>
+    /// Starts rasterising the glyph atlases of <paramref name="fonts"/> on the thread pool (processor work only:
+    /// the textures are made on this thread at their first use).
+    /// </summary>
+    public void Prepare(IEnumerable<Font> fonts)
+    {
+        foreach (var font in fonts)
+        {
+            if (_atlases.ContainsKey(font) || _prepared.ContainsKey(font) || font.path is not { } path)
+                continue;
+            _prepared[font] = Task.Run(() => Rasterise(path));
+        }
+    }
+
+    /// <summary>How many atlases in use were rasterised in the background.</summary>
+    public int PreparedInUse { get; private set; }
 
     /// <summary>The atlas texture of <paramref name="font"/>, loading it on first use.</summary>
     public bool TryGetTexture(Font font, out Raylib_cs.Texture2D texture)
@@ -38,12 +60,23 @@ internal sealed class RaylibUiFonts : IDisposable
                 RL.UnloadFont(atlas.Font);
         }
         _atlases.Clear();
+        foreach (var task in _prepared.Values)
+            Free(Result(task));
+        _prepared.Clear();
     }
 
-    private static Atlas Load(Font font)
+    private Atlas Load(Font font)
     {
         var path = font.path;
         Atlas atlas;
+        if (_prepared.Remove(font, out var task) && Upload(Result(task)) is { } ready)
+        {
+            RL.SetTextureFilter(ready.Texture, TextureFilter.Trilinear);
+            PreparedInUse++;
+            atlas = new Atlas(ready, font.ascent, owned: true);
+            font.glyphSource = atlas;
+            return atlas;
+        }
         if (path is not null)
         {
             var codepoints = Codepoints();
@@ -94,6 +127,89 @@ internal sealed class RaylibUiFonts : IDisposable
         font.Texture = texture;
     }
 
+    /// <summary>
+    /// What LoadFontEx makes of a TrueType file before its texture (the glyphs and their atlas, packed the same
+    /// way), with the atlas's mipmaps filtered as <see cref="AddMipmaps"/> filters them; null when the file does
+    /// not read or rasterise (the first use then loads it the usual way and says why).
+    /// </summary>
+    private static Rasterised? Rasterise(string path)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var codepoints = Codepoints();
+        fixed (byte* file = data)
+        fixed (int* cps = codepoints)
+        {
+            var glyphs = RL.LoadFontData(file, data.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
+            if (glyphs is null)
+                return null;
+            Rectangle* recs = null;
+            var image = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
+            if (image.Data is null || recs is null)
+            {
+                RL.UnloadFontData(glyphs, codepoints.Length);
+                RL.MemFree(recs);
+                RL.UnloadImage(image);
+                return null;
+            }
+            RL.ImageMipmaps(&image);
+            return new Rasterised(glyphs, recs, codepoints.Length, image);
+        }
+    }
+
+    /// <summary>The font made from <paramref name="r"/> with its texture (mipmaps included); null when the upload failed (then nothing is kept).</summary>
+    private static Raylib_cs.Font? Upload(Rasterised? r)
+    {
+        if (r is null)
+            return null;
+        var texture = RL.LoadTextureFromImage(r.Image);
+        RL.UnloadImage(r.Image);
+        if (texture.Id == 0)
+        {
+            RL.UnloadFontData(r.Glyphs, r.Count);
+            RL.MemFree(r.Recs);
+            return null;
+        }
+        return new Raylib_cs.Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = r.Count,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = r.Recs,
+            Glyphs = r.Glyphs,
+        };
+    }
+
+    private static Rasterised? Result(Task<Rasterised?> task)
+    {
+        try
+        {
+            return task.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"a font atlas could not be made in the background ({e.Message}): it is made at its first use");
+            return null;
+        }
+    }
+
+    private static void Free(Rasterised? r)
+    {
+        if (r is null)
+            return;
+        RL.UnloadFontData(r.Glyphs, r.Count);
+        RL.MemFree(r.Recs);
+        RL.UnloadImage(r.Image);
+    }
+
     private static int[] Codepoints()
     {
         var list = new List<int>();
@@ -104,6 +220,15 @@ internal sealed class RaylibUiFonts : IDisposable
         // Punctuation and symbols the interface writes: dashes, quotes, bullet, ellipsis, euro, arrows, star, check.
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713]);
         return list.ToArray();
+    }
+
+    /// <summary>A font's glyphs, their atlas regions and the atlas image with its mipmaps, before the upload (native memory, owned).</summary>
+    private sealed class Rasterised(GlyphInfo* glyphs, Rectangle* recs, int count, Raylib_cs.Image image)
+    {
+        public GlyphInfo* Glyphs { get; } = glyphs;
+        public Rectangle* Recs { get; } = recs;
+        public int Count { get; } = count;
+        public Raylib_cs.Image Image { get; } = image;
     }
 
     /// <summary>Glyph boxes and atlas regions of one loaded Raylib font.</summary>

@@ -17,6 +17,9 @@ public sealed class RaylibUiPainter : IDisposable
     private readonly List<Graphic> _graphics = new();
     private readonly HashSet<Texture> _missingTextures = new();
 
+    /// <summary>Starts making the glyph atlases of <paramref name="fonts"/> in the background, ahead of their first use.</summary>
+    public void PrepareFonts(IEnumerable<Kelvado.Engine.Font> fonts) => _fonts.Prepare(fonts);
+
     /// <summary>Draws every active canvas of the runtime; called inside the frame's drawing, after the 3D view.</summary>
     public void Paint(Runtime runtime)
     {

@@ -39,6 +39,20 @@ internal sealed record CommandLine
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
         ArgumentNullException.ThrowIfNull(args);
+        // A plain command line (the usual start, a replay, a test run) is read without building the parser, which
+        // costs a cold start some 20 ms; anything else, help and every mistake included, goes to the parser.
+        if (ReadPlain(args) is { } plain)
+        {
+            error = null;
+            return plain;
+        }
+        return ParseFully(args, out error);
+    }
+
+    /// <summary>Parses <paramref name="args"/> with System.CommandLine (what <see cref="Parse"/> does with all but a plain command line).</summary>
+    internal static CommandLine? ParseFully(IReadOnlyList<string> args, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
         var root = new RootCommand("Kelvado, a physics motorbike stunt game.");
         var dataDir = Text("--data-dir", "DIR", "folder for the store, the log, analytics and photos (default: $XDG_DATA_HOME/kelvado)", "--data-dir needs a folder");
         var settings = Text("--settings", "FILE", "settings file (default: content/kelvado.settings.json)", "--settings needs a file");
@@ -47,18 +61,18 @@ internal sealed record CommandLine
         var readGame = GameCommandLine.Register(root);
         var scene = Text("--scene", "NAME|INDEX", "open this scene of the build list first", "--scene needs a scene name or build index");
         var headless = Flag("--headless", "no window and no audio");
-        var fixedDt = Number("--fixed-dt", "S", "constant frame time in seconds, e.g. 0.02 (deterministic runs)",
-            "--fixed-dt needs a frame time in seconds above 0 and at most 1", (string t, out float v) => TryFloat(t, out v) && v > 0f && v <= 1f);
-        var frames = Number("--frames", "N", "quit after N frames", "--frames needs a number of frames of 1 or more", (string t, out int v) => TryInt(t, 1, out v));
-        var seed = Number("--seed", "N", "seed of the game's random numbers (default: fixed with --fixed-dt, else from the clock)",
-            "--seed needs a whole number", (string t, out int v) => TryInt(t, int.MinValue, out v));
+        var fixedDt = Number<float>("--fixed-dt", "S", "constant frame time in seconds, e.g. 0.02 (deterministic runs)",
+            "--fixed-dt needs a frame time in seconds above 0 and at most 1", TryFrameTime);
+        var frames = Number<int>("--frames", "N", "quit after N frames", "--frames needs a number of frames of 1 or more", TryFrames);
+        var seed = Number<int>("--seed", "N", "seed of the game's random numbers (default: fixed with --fixed-dt, else from the clock)",
+            "--seed needs a whole number", TrySeed);
         var replay = Text("--replay", "FILE", "feed the input script FILE (see README: replay format)", "--replay needs a file");
         var record = Text("--record", "FILE", "write this run's input to FILE in the same format", "--record needs a file");
         var screenshot = Text("--screenshot", "FILE", "write a PNG of the last frame (needs a window)", "--screenshot needs a file");
         var shots = FrameList("--shots", "F,F,...", "with --screenshot FILE: write FILE-F.png after each listed frame instead, and draw only those frames",
             "--shots needs frame numbers of 1 or more separated by commas, e.g. 100,250,400");
-        var window = Number("--window", "WxH", "window size in pixels, e.g. 1920x1200 (default 1280x720)",
-            $"--window needs a size WIDTHxHEIGHT of at least {MinWindowSide}x{MinWindowSide} pixels, e.g. 1920x1200", (string t, out (int W, int H) v) => TryWindowSize(t, out v));
+        var window = Number<(int W, int H)>("--window", "WxH", "window size in pixels, e.g. 1920x1200 (default 1280x720)",
+            $"--window needs a size WIDTHxHEIGHT of at least {MinWindowSide}x{MinWindowSide} pixels, e.g. 1920x1200", TryWindowSize);
         var report = Text("--report", "FILE|-", "write a JSON report at exit (- for standard output)", "--report needs a file, or - for standard output");
         var check = new Option<List<string>>("--check-content")
         {
@@ -126,6 +140,119 @@ internal sealed record CommandLine
         Parsed?.Invoke(new InvocationConfiguration { Output = output });
     }
 
+    // The options of one value a plain command line may hold (beside the flag --headless and the game's options).
+    private static readonly string[] s_plainValueOptions =
+        ["--data-dir", "--settings", "--scene", "--fixed-dt", "--frames", "--seed", "--replay", "--record", "--screenshot", "--shots", "--window", "--report"];
+
+    /// <summary>
+    /// A plain command line read without the parser: options of the host and the game (not help, the version or
+    /// the content check), each at most once, each value valid, given as the next argument or after '=', none that
+    /// starts like an option or a response file ('-', '@'; "-" alone, standard output, is a value). Gives what
+    /// <see cref="ParseFully"/> gives for the same arguments, or null for anything else.
+    /// </summary>
+    internal static CommandLine? ReadPlain(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var values = new Dictionary<string, string?>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal))
+                return null;
+            var equals = arg.IndexOf('=', StringComparison.Ordinal);
+            var name = equals < 0 ? arg : arg[..equals];
+            if (values.ContainsKey(name))
+                return null;
+            if (name == "--headless")
+            {
+                if (equals >= 0)
+                    return null;
+                values[name] = null;
+                continue;
+            }
+            if (Array.IndexOf(s_plainValueOptions, name) < 0 && !GameCommandLine.IsPlainOption(name))
+                return null;
+            string value;
+            if (equals >= 0)
+                value = arg[(equals + 1)..];
+            else if (i + 1 < args.Count)
+                value = args[++i];
+            else
+                return null;
+            if (value.Length == 0 || (value != "-" && value[0] is '-' or '@'))
+                return null;
+            values[name] = value;
+        }
+        return FromPlainValues(values);
+    }
+
+    private static CommandLine? FromPlainValues(Dictionary<string, string?> values)
+    {
+        string? Value(string name) => values.TryGetValue(name, out var v) ? v : null;
+        float? fixedDt = null;
+        int? frames = null, seed = null;
+        int[]? shots = null;
+        (int W, int H)? window = null;
+        if (Value("--fixed-dt") is { } dtText)
+        {
+            if (!TryFrameTime(dtText, out var dt))
+                return null;
+            fixedDt = dt;
+        }
+        if (Value("--frames") is { } framesText)
+        {
+            if (!TryFrames(framesText, out var n))
+                return null;
+            frames = n;
+        }
+        if (Value("--seed") is { } seedText)
+        {
+            if (!TrySeed(seedText, out var n))
+                return null;
+            seed = n;
+        }
+        if (Value("--shots") is { } shotsText)
+        {
+            if (!TryFrameList(shotsText, out var list) || Value("--screenshot") is null)
+                return null;
+            shots = list;
+        }
+        if (Value("--window") is { } windowText)
+        {
+            if (!TryWindowSize(windowText, out var size))
+                return null;
+            window = size;
+        }
+        if (GameCommandLine.ReadPlain(Value("--level"), Value("--bike")) is not { } game)
+            return null;
+
+        var o = new LaunchOptions
+        {
+            DataDirectory = Value("--data-dir") is { } dir ? Path.GetFullPath(dir) : DefaultDataDirectory(),
+            SettingsPath = Value("--settings"),
+            Scene = Value("--scene"),
+            Headless = values.ContainsKey("--headless"),
+            FixedDeltaTime = fixedDt,
+            Frames = frames,
+            Seed = seed ?? Engine.Random.DefaultSeed,
+            ReplayPath = Value("--replay"),
+            RecordPath = Value("--record"),
+            ScreenshotPath = Value("--screenshot"),
+            ShotFrames = shots ?? [],
+            ReportPath = Value("--report"),
+            WindowSizeGiven = window is not null,
+        };
+        var (w, h) = window ?? (1280, 720);
+        return new CommandLine
+        {
+            Options = o,
+            Game = game,
+            SeedGiven = seed is not null,
+            WindowWidth = w,
+            WindowHeight = h,
+        };
+    }
+
     /// <summary>$XDG_DATA_HOME/kelvado, or ~/.local/share/kelvado (the platform's local application data folder).</summary>
     public static string DefaultDataDirectory()
     {
@@ -185,19 +312,34 @@ internal sealed record CommandLine
         CustomParser = result =>
         {
             var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : null;
-            var list = new SortedSet<int>();
-            foreach (var part in (text ?? "").Split(','))
-            {
-                if (!TryInt(part.Trim(), 1, out var frame))
-                {
-                    result.AddError(text is null ? need : $"{need}, got '{text}'");
-                    return null;
-                }
-                list.Add(frame);
-            }
-            return [.. list];
+            if (TryFrameList(text ?? "", out var list))
+                return list;
+            result.AddError(text is null ? need : $"{need}, got '{text}'");
+            return null;
         },
     };
+
+    private static bool TryFrameList(string text, out int[] frames)
+    {
+        var list = new SortedSet<int>();
+        foreach (var part in text.Split(','))
+        {
+            if (!TryInt(part.Trim(), 1, out var frame))
+            {
+                frames = [];
+                return false;
+            }
+            list.Add(frame);
+        }
+        frames = [.. list];
+        return true;
+    }
+
+    private static bool TryFrameTime(string text, out float value) => TryFloat(text, out value) && value > 0f && value <= 1f;
+
+    private static bool TryFrames(string text, out int value) => TryInt(text, 1, out value);
+
+    private static bool TrySeed(string text, out int value) => TryInt(text, int.MinValue, out value);
 
     private static bool TryInt(string text, int min, out int value)
         => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= min;

@@ -46,8 +46,8 @@ internal static class GameHost
         var content = ContentLoader.Shared;
         Application.Configure(o.DataDirectory, typeof(GameHost).Assembly.GetName().Version?.ToString(3));
         // The progress store and the settings are read on the thread pool while the host goes on (a window takes
-        // a while to open); the settings are in place before the game registers its scenes, and the game's first
-        // use of the store (as it registers) waits for the store.
+        // a while to open, the game registers its scenes); the settings are in place before the first scene is
+        // built, and the game's first use of the store (as it registers) waits for the store.
         PlayerPrefs.OpenInBackground();
         var settingsPath = Path.GetFullPath(o.SettingsPath ?? Path.Combine(content.ContentRoot, "kelvado.settings.json"));
         var settings = Task.Run(() => GameSettings.Load(settingsPath));
@@ -88,7 +88,6 @@ internal static class GameHost
             settings.Wait();
             return 1;
         }
-        GameSettings.Current = settings.GetAwaiter().GetResult();
 
         using (backend)
         using (var runtime = new Runtime(backend))
@@ -103,6 +102,7 @@ internal static class GameHost
             if (runtime.BuildList.Count == 0)
             {
                 stderr.WriteLine("kelvado: the game registered no scenes");
+                settings.Wait();
                 return 1;
             }
             if (o.Scene is not null)
@@ -111,6 +111,7 @@ internal static class GameHost
                 if (start < 0)
                 {
                     stderr.WriteLine($"kelvado: --scene: no scene '{o.Scene}' in the build list ({SceneNames(runtime)})");
+                    settings.Wait();
                     return 2;
                 }
             }
@@ -119,6 +120,8 @@ internal static class GameHost
                 start = 0;
             }
 
+            // The first scene builds the publisher services, the first to read the settings.
+            GameSettings.Current = settings.GetAwaiter().GetResult();
             var player = replay is null ? null : new ReplayPlayer(replay);
             if (player is not null)
                 runtime.InputHook = player.Feed;

@@ -10,11 +10,9 @@ public static class Program
     {
         // While the command line is read, SQLite and the settings' reader run once on the thread pool (on a store
         // in memory and an empty settings object), so the real reads that follow on the thread pool take less.
-        ThreadPool.QueueUserWorkItem(static _ =>
-        {
-            KeyValueStore.WarmUp();
-            GameSettings.Parse("{}", "warm-up");
-        });
+        // Each has a thread of its own, so neither waits for the other: both take tens of milliseconds the first time.
+        ThreadPool.QueueUserWorkItem(static _ => KeyValueStore.WarmUp());
+        ThreadPool.QueueUserWorkItem(static _ => GameSettings.Parse("{}", "warm-up"));
         return Run(args);
     }
 

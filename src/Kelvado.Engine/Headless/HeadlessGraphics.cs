@@ -3,7 +3,8 @@ namespace Kelvado.Engine.Headless;
 /// <summary>
 /// Draws nothing; counts frames. A camera rendered into a target fills it with its background (the sky
 /// gradient or the solid colour), so photos taken headless are real images of the right size. With
-/// <see cref="BuildDrawLists"/> each frame still builds every window camera's draw list (benchmarks measure it).
+/// <see cref="BuildDrawLists"/> each frame still builds the draw list of every window camera a window would draw
+/// (benchmarks measure it).
 /// </summary>
 public sealed class HeadlessGraphics : IGraphicsDevice
 {
@@ -14,7 +15,7 @@ public sealed class HeadlessGraphics : IGraphicsDevice
     public bool CloseRequested => false;
     public int FramesRendered { get; private set; }
 
-    /// <summary>When true, every frame builds the draw list of each window camera (the CPU side of drawing). Off by default.</summary>
+    /// <summary>When true, every frame builds the draw list of each window camera that would be drawn (the CPU side of drawing). Off by default.</summary>
     public bool BuildDrawLists { get; set; }
 
     /// <summary>Size of the virtual screen the draw lists are built for.</summary>
@@ -31,7 +32,7 @@ public sealed class HeadlessGraphics : IGraphicsDevice
         if (!BuildDrawLists)
             return;
         var rs = runtime.GetSystem<RenderSystem>();
-        rs.GetWindowCameras(_cameras);
+        rs.GetVisibleWindowCameras(_cameras);
         foreach (var cam in _cameras)
             rs.BuildDrawList(runtime, cam, Width, Height, _list);
     }

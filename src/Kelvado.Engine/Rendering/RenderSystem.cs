@@ -52,6 +52,24 @@ public sealed partial class RenderSystem : EngineSystem
         }
     }
 
+    /// <summary>
+    /// Fills <paramref name="result"/> with the window cameras whose drawing can show (lowest depth first): a
+    /// camera that clears to its sky or its colour covers the whole view, colour and depth, so every camera drawn
+    /// before it would only be painted over. The list starts at the last such camera.
+    /// </summary>
+    public void GetVisibleWindowCameras(List<Camera> result)
+    {
+        GetWindowCameras(result);
+        for (var i = result.Count - 1; i > 0; i--)
+        {
+            if (result[i].clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor)
+            {
+                result.RemoveRange(0, i);
+                return;
+            }
+        }
+    }
+
     public override void SceneUnloading(Scene scene)
     {
         _ = scene;

@@ -23,6 +23,9 @@ public class Text : Graphic
 
     // Line breaks found by the last layout: start index and length in the text, and the line's width.
     private readonly List<(int Start, int Length, float Width)> _lines = new();
+
+    // The last line break split a word too long for a line (no space to break at).
+    private bool _splitWord;
     private int _builtFontVersion = -1;
     private Font? _builtFont;
     private int _usedSize;
@@ -225,7 +228,8 @@ public class Text : Graphic
     private bool Fits(Font f, int size, Rect r, bool wrap)
     {
         BreakLines(f, size, r.width, wrap);
-        if (BlockHeight(_lines.Count, size) > r.height + 0.01f)
+        // A size that must split a word does not fit: a smaller one keeps every word whole (the smallest size may split).
+        if (_splitWord || BlockHeight(_lines.Count, size) > r.height + 0.01f)
             return false;
         for (var i = 0; i < _lines.Count; i++)
         {
@@ -239,6 +243,7 @@ public class Text : Graphic
     private void BreakLines(Font f, float size, float maxWidth, bool wrap)
     {
         _lines.Clear();
+        _splitWord = false;
         var s = _text;
         var lineStart = 0;
         var width = 0f;
@@ -271,6 +276,7 @@ public class Text : Graphic
                     _lines.Add((lineStart, at - lineStart, width));
                     lineStart = at;
                     width = 0f;
+                    _splitWord = true;
                 }
                 lastSpace = -1;
             }

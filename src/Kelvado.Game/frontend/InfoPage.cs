@@ -8,6 +8,12 @@ namespace Kelvado.Game;
 /// </summary>
 public sealed class InfoPage : MonoBehaviour
 {
+    /// <summary>
+    /// The page fills the window: a medium rectangle still up from the level's pause panel would cover its credits,
+    /// so it goes (the banner stays).
+    /// </summary>
+    protected override void Start() => AdvertService.HideMediumRectAdvert();
+
     protected override void Update()
     {
         if (KeyBindings.BackDown())

@@ -33,6 +33,12 @@ public static class GameBoot
         var game = GameOptions.Current;
         LevelReport.Start(game.Level);
         GhostHeader.WarnIfStale(options.ReplayPath);
+        LevelDocumentRule.Register();
+        ToolboxAnimations.Register();
+        // A run straight into a level reads its document now, which needs no stored progress, while the host may
+        // still be opening the store; the gameplay scene then finds it read.
+        if (game.Level is int played)
+            LevelLibrary.TemplatesWith(played);
         // --level N and --bike I stand in for the menu's choice.
         if (game.Level is int level)
         {
@@ -47,8 +53,6 @@ public static class GameBoot
         // The player's key remapping and desktop settings (window, vsync, dead zone) from the store.
         KeyBindings.Load();
         DesktopSettings.ApplyStored(runtime.Backend.Platform, options);
-        LevelDocumentRule.Register();
-        ToolboxAnimations.Register();
         var list = runtime.BuildList;
         list.Clear();
         // Whichever game scene opens first also builds the persistent publisher services (they then survive).

@@ -11,8 +11,8 @@ public static class GameCommandLine
     public static Func<ParseResult, GameOptions> Register(Command command)
     {
         ArgumentNullException.ThrowIfNull(command);
-        var level = WholeNumber("--level", "N", "start straight in level N (1 or more)", 1, "--level needs a level number of 1 or more", MissingLevel);
-        var bike = WholeNumber("--bike", "I", "ride bike I (0 or more)", 0, "--bike needs a bike index of 0 or more");
+        var level = WholeNumber(LevelOption, "N", "start straight in level N (1 or more)", 1, "--level needs a level number of 1 or more", MissingLevel);
+        var bike = WholeNumber(BikeOption, "I", "ride bike I (0 or more)", 0, "--bike needs a bike index of 0 or more");
         var overview = new Option<string[]>("--level-overview")
         {
             Description = "render the whole of level N, seen from far away, to the PNG FILE, and quit (a window is needed)",
@@ -60,7 +60,7 @@ public static class GameCommandLine
         CustomParser = result =>
         {
             var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : null;
-            if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value >= min)
+            if (TryWholeNumber(text, min, out var value))
             {
                 if (check?.Invoke(value) is { } problem)
                     result.AddError(problem);
@@ -70,6 +70,41 @@ public static class GameCommandLine
             return null;
         },
     };
+
+    /// <summary>
+    /// Whether <paramref name="name"/> is one of the game's options that <see cref="ReadPlain"/> reads (--level,
+    /// --bike: one value each).
+    /// </summary>
+    public static bool IsPlainOption(string name) => name is LevelOption or BikeOption;
+
+    /// <summary>
+    /// The game's options from their values as given (null: not given), for a host that reads a short command line
+    /// without a parser: what <see cref="Register"/>'s reader gives for the same values, or null when a value is
+    /// not valid (the host then parses fully, and the parser says why).
+    /// </summary>
+    public static GameOptions? ReadPlain(string? level, string? bike)
+    {
+        int? lv = null, bk = null;
+        if (level is not null)
+        {
+            if (!TryWholeNumber(level, 1, out var n) || MissingLevel(n) is not null)
+                return null;
+            lv = n;
+        }
+        if (bike is not null)
+        {
+            if (!TryWholeNumber(bike, 0, out var n))
+                return null;
+            bk = n;
+        }
+        return new GameOptions { Level = lv, Bike = bk };
+    }
+
+    private const string LevelOption = "--level";
+    private const string BikeOption = "--bike";
+
+    private static bool TryWholeNumber(string? text, int min, out int value)
+        => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= min;
 
     // A level number must name a level document of the content the game loads.
     private static string? MissingLevel(int n)

@@ -48,6 +48,9 @@ public static partial class GamePlaySceneBuilder
         return label;
     }
 
+    // The smallest size a button's caption shrinks to.
+    private const int CaptionMinFontSize = 20;
+
     /// <summary>A rounded button with a vector icon and an optional caption to its right.</summary>
     internal static Button IconButton(string name, Transform parent, UiAnchor anchor, Vector2 position, Vector2 size, UiIcon icon, Color colour, string? caption = null, float radius = 24f)
     {
@@ -64,7 +67,15 @@ public static partial class GamePlaySceneBuilder
         iconImage.icon = icon;
         iconImage.raycastTarget = false;
         if (caption is not null)
-            Label("Caption", go.transform, UiAnchor.Stretch, new Vector2(size.Y * 0.35f, 0f), new Vector2(-size.Y * 0.7f, 0f), caption, (int)(size.Y * 0.4f), TextAnchor.MiddleCenter, bold: true);
+        {
+            // The caption stands between the icon and the right edge; a long one shrinks (whole words) to stay there.
+            var left = size.Y * 0.19f + iconSide + size.Y * 0.08f;
+            var right = size.Y * 0.12f;
+            var label = Label("Caption", go.transform, UiAnchor.Stretch, new Vector2((left - right) * 0.5f, 0f), new Vector2(-(left + right), 0f), caption, (int)(size.Y * 0.4f), TextAnchor.MiddleCenter, bold: true);
+            label.resizeTextForBestFit = true;
+            label.resizeTextMaxSize = label.fontSize;
+            label.resizeTextMinSize = Math.Min(CaptionMinFontSize, label.fontSize);
+        }
         return button;
     }
 

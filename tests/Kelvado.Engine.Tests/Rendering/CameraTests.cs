@@ -123,4 +123,45 @@ public sealed class CameraTests : IDisposable
 
         Assert.Equal([front, back], list);
     }
+
+    [Theory]
+    // Clear flags of three window cameras at depths 0, 1, 2 → the indices of the ones that can show.
+    [InlineData(CameraClearFlags.Skybox, CameraClearFlags.Skybox, CameraClearFlags.Skybox, new[] { 2 })]
+    [InlineData(CameraClearFlags.Skybox, CameraClearFlags.SolidColor, CameraClearFlags.Depth, new[] { 1, 2 })]
+    [InlineData(CameraClearFlags.SolidColor, CameraClearFlags.Nothing, CameraClearFlags.Depth, new[] { 0, 1, 2 })]
+    [InlineData(CameraClearFlags.Depth, CameraClearFlags.Nothing, CameraClearFlags.Depth, new[] { 0, 1, 2 })]
+    [InlineData(CameraClearFlags.Nothing, CameraClearFlags.Skybox, CameraClearFlags.Nothing, new[] { 1, 2 })]
+    public void Cameras_painted_over_by_a_later_clear_of_the_whole_view_are_not_drawn(
+        CameraClearFlags first, CameraClearFlags second, CameraClearFlags third, int[] visible)
+    {
+        var flags = new[] { first, second, third };
+        var cameras = new Camera[3];
+        // Enabled in reverse, so the order comes from the depths.
+        for (var i = 2; i >= 0; i--)
+        {
+            cameras[i] = MakeCamera(Vector3.Zero, Vector3.Zero);
+            cameras[i].depth = i;
+            cameras[i].clearFlags = flags[i];
+        }
+        var photo = MakeCamera(Vector3.Zero, Vector3.Zero);
+        photo.depth = 5f;
+        photo.targetTexture = new RenderTexture(64, 36);
+        var list = new List<Camera>();
+
+        _rt.GetSystem<RenderSystem>().GetVisibleWindowCameras(list);
+
+        Assert.Equal(visible.Select(i => cameras[i]), list);
+    }
+
+    [Fact]
+    public void Without_window_cameras_the_visible_list_is_empty()
+    {
+        var photo = MakeCamera(Vector3.Zero, Vector3.Zero);
+        photo.targetTexture = new RenderTexture(64, 36);
+        var list = new List<Camera> { photo };
+
+        _rt.GetSystem<RenderSystem>().GetVisibleWindowCameras(list);
+
+        Assert.Empty(list);
+    }
 }

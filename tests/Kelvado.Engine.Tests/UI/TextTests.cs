@@ -67,6 +67,25 @@ public sealed class TextTests
         Assert.True(Font.Default.MeasureWidth("LEVEL COMPLETE", s + 1) > 400f);
     }
 
+    [Theory]
+    // A word too long for the line shrinks rather than break inside; several words break at their spaces.
+    [InlineData("Facebook", 110f)]
+    [InlineData("Controls: lean buttons", 200f)]
+    public void BestFitWithWrappingShrinksALongWordRatherThanSplitIt(string caption, float width)
+    {
+        using var ui = new UiHarness();
+        var t = Label(ui, caption, new Vector2(width, 80), 34);
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = 10;
+        t.resizeTextMaxSize = 34;
+        ui.Frames();
+
+        var drawn = t.Lines.Select(l => caption.Substring(l.Start, l.Length)).ToArray();
+        Assert.Equal(caption.Split(' '), drawn.SelectMany(l => l.Split(' ')).ToArray());
+        Assert.All(t.Lines, l => Assert.True(l.Width <= width + 0.01f));
+        Assert.InRange(t.resolvedFontSize, 14, 34);
+    }
+
     // "Hi" at size 40 in a 600 × 200 box (its space runs from −300 to 300 and −100 to 100). DejaVu's ascent is 0.797
     // of a line and its capitals 0.626, so a top-aligned "H" reaches about 7 below the top, and a bottom-aligned
     // line sits on a baseline 8 (the descent) above the bottom.

@@ -23,7 +23,7 @@ internal sealed class PlayScene : IDisposable
     // The analytics, attribution and push-token files of the run go to a fresh folder.
     private readonly TempDir _data = new();
 
-    public PlayScene(int level = 1, bool respawn = false, float timer = 0f, Vector3 checkpoint = default, int control = 0, int passed = 0, Func<GameObject?[]>? levels = null, Func<GameObject?[]>? bikes = null, bool services = false, GameSettings? settings = null, Action? prepare = null)
+    public PlayScene(int level = 1, bool respawn = false, float timer = 0f, Vector3 checkpoint = default, int control = 0, int passed = 0, Func<GameObject?[]>? levels = null, Func<GameObject?[]>? bikes = null, bool services = false, GameSettings? settings = null, Action? prepare = null, int width = 1280, int height = 720)
     {
         ResetStatics();
         Application.Configure(_data.Path);
@@ -40,7 +40,7 @@ internal sealed class PlayScene : IDisposable
         GameManager.lastPointPosition = checkpoint;
         Checkpoint.lastCheckPoint = passed;
 
-        Backend = new HeadlessBackend();
+        Backend = new HeadlessBackend(width, height);
         Rt = new Runtime(Backend);
         Rt.InputHook = state =>
         {
