@@ -110,20 +110,23 @@ public partial class MainMenu
     }
 
     /// <summary>
-    /// The deferred initialisation, 3.2 s after the first frame unless a garage arrival cancelled it: closes the
-    /// free-coins panel and its pop-ups, applies the sound and music switches, writes the labels and hides the showroom
-    /// unless the garage is open.
+    /// The deferred initialisation, 3.2 s after the first frame unless a garage arrival cancelled it: clears the
+    /// free-coins panel's pop-ups and pending visits unless the player has the panel open, applies the sound and music
+    /// switches, writes the labels and hides the showroom unless the garage is open.
     /// </summary>
     public void UselessStartingInitilization()
     {
         try
         {
-            Show(freePanel, false, nameof(freePanel));
+            // A free-coins panel the player opened before this call stays open, with its pop-ups and a visit in progress.
+            if (!Shown(freePanel))
+            {
+                isTwitterSharing = false;
+                isFacebookSharing = false;
+                Show(ClaimTwitterReward, false, nameof(ClaimTwitterReward));
+                Show(noTwitterReward, false, nameof(noTwitterReward));
+            }
             SetSocialButtons();
-            isTwitterSharing = false;
-            isFacebookSharing = false;
-            Show(ClaimTwitterReward, false, nameof(ClaimTwitterReward));
-            Show(noTwitterReward, false, nameof(noTwitterReward));
             for (var i = 0; i < 2 && i < notAvailableRew.Length; i++)
                 Show(notAvailableRew[i], false, nameof(notAvailableRew));
             Show(forceFullMenu, false, nameof(forceFullMenu));

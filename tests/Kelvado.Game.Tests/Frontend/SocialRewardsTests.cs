@@ -39,6 +39,26 @@ public sealed class SocialRewardsTests : IDisposable
     }
 
     [Fact]
+    public void A_free_coins_panel_opened_before_the_menus_deferred_start_up_stays_open_with_its_pop_up()
+    {
+        using var m = new MenuScene();
+        var menu = MenuScene.Menu;
+        m.Press("FreeCoins");
+        Assert.True(MenuScene.Shown(menu.freePanel));
+        m.Press("YouTube");
+        m.Seconds(3.3f);
+        Assert.False(menu.IsInvoking("UselessStartingInitilization"));
+        Assert.True(MenuScene.Shown(menu.freePanel));
+        Assert.True(MenuScene.Shown(menu.ClaimTwitterReward));
+        Assert.Equal(MainMenu.YouTubeReward, Prefs.Coins);
+        // Back closes the pop-up, then the panel.
+        m.Tap(KeyCode.Escape);
+        Assert.False(MenuScene.Shown(menu.ClaimTwitterReward));
+        m.Tap(KeyCode.Escape);
+        Assert.False(MenuScene.Shown(menu.freePanel));
+    }
+
+    [Fact]
     public void Back_from_Twitter_after_3_s_is_refused_with_the_Twitter_message()
     {
         using var menu = OpenFreeCoins();
