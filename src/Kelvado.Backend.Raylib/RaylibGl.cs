@@ -3,9 +3,9 @@ using System.Runtime.InteropServices;
 namespace Kelvado.Backend.Raylib;
 
 /// <summary>
-/// The few OpenGL calls rlgl does not wrap (multisampled renderbuffers, a resolving blit, depth-compare sampling,
-/// a query), called through the function pointers the native raylib library loads for its own context and
-/// exports. The pointers are read at each call: closing the window unloads the GL library, and the next window
+/// The few OpenGL calls rlgl does not wrap (multisampled renderbuffers and textures, a resolving blit,
+/// depth-compare sampling, queries), called through the function pointers the native raylib library loads for
+/// its own context and exports. The pointers are read at each call: closing the window unloads the GL library, and the next window
 /// loads it again, maybe elsewhere. A call whose pointer is missing is skipped (the Has… checks say so first).
 /// </summary>
 internal static unsafe class RaylibGl
@@ -29,8 +29,13 @@ internal static unsafe class RaylibGl
     public const int Nearest = 0x2600;
     public const int ColorAttachment0 = 0x8CE0;
     public const int DepthAttachment = 0x8D00;
+    public const int Texture2DMultisample = 0x9100;
+    public const int TextureSamples = 0x9106;
 
     private static bool s_found;
+    private static nint* s_genTextures;
+    private static nint* s_deleteTextures;
+    private static nint* s_getTexLevelParameteriv;
     private static nint* s_genRenderbuffers;
     private static nint* s_deleteRenderbuffers;
     private static nint* s_bindRenderbuffer;
@@ -41,6 +46,13 @@ internal static unsafe class RaylibGl
     private static nint* s_blitFramebuffer;
     private static nint* s_bindTexture;
     private static nint* s_texParameteri;
+    private static nint* s_texImage2DMultisample;
+    private static nint* s_framebufferTexture2D;
+
+    /// <summary>Whether a multisampled texture can be made and attached (to be averaged by a shader).</summary>
+    public static bool HasMultisampleTexture
+        => HasMultisample && Has(s_texImage2DMultisample) && Has(s_framebufferTexture2D) && Has(s_bindTexture)
+            && Has(s_genTextures) && Has(s_deleteTextures);
 
     /// <summary>Whether multisampled renderbuffers can be made and resolved (a context exists and the driver has them).</summary>
     public static bool HasMultisample
@@ -74,6 +86,61 @@ internal static unsafe class RaylibGl
         ((delegate* unmanaged<int, int, int, int, int, void>)*s_renderbufferStorageMultisample)(Renderbuffer, samples, format, width, height);
         bind(Renderbuffer, 0);
         return id;
+    }
+
+    /// <summary>A multisampled RGBA8 texture of <paramref name="samples"/> samples per texel, with fixed sample positions; 0 on failure.</summary>
+    public static uint CreateMultisampleTexture(int samples, int width, int height)
+    {
+        if (!HasMultisampleTexture)
+            return 0;
+        uint id = 0;
+        var gen = (delegate* unmanaged<int, uint*, void>)*s_genTextures;
+        gen(1, &id);
+        if (id == 0)
+            return 0;
+        var bind = (delegate* unmanaged<int, uint, void>)*s_bindTexture;
+        bind(Texture2DMultisample, id);
+        ((delegate* unmanaged<int, int, int, int, int, byte, void>)*s_texImage2DMultisample)(Texture2DMultisample, samples, Rgba8, width, height, 1);
+        bind(Texture2DMultisample, 0);
+        return id;
+    }
+
+    /// <summary>Attaches multisampled texture <paramref name="color"/> and renderbuffer <paramref name="depth"/> to framebuffer <paramref name="fbo"/>; leaves the window bound.</summary>
+    public static void AttachMultisampleTexture(uint fbo, uint color, uint depth)
+    {
+        if (!HasMultisampleTexture)
+            return;
+        var bind = (delegate* unmanaged<int, uint, void>)*s_bindFramebuffer;
+        bind(Framebuffer, fbo);
+        ((delegate* unmanaged<int, int, int, uint, int, void>)*s_framebufferTexture2D)(Framebuffer, ColorAttachment0, Texture2DMultisample, color, 0);
+        ((delegate* unmanaged<int, int, int, uint, void>)*s_framebufferRenderbuffer)(Framebuffer, DepthAttachment, Renderbuffer, depth);
+        bind(Framebuffer, 0);
+    }
+
+    /// <summary>The samples per texel the driver gave multisampled texture <paramref name="id"/> (it may round the count asked for up); 0 when it cannot be asked.</summary>
+    public static int GetMultisampleTextureSamples(uint id)
+    {
+        if (!HasMultisampleTexture || !Has(s_getTexLevelParameteriv))
+            return 0;
+        var bind = (delegate* unmanaged<int, uint, void>)*s_bindTexture;
+        var n = 0;
+        bind(Texture2DMultisample, id);
+        ((delegate* unmanaged<int, int, int, int*, void>)*s_getTexLevelParameteriv)(Texture2DMultisample, 0, TextureSamples, &n);
+        bind(Texture2DMultisample, 0);
+        return n;
+    }
+
+    /// <summary>Binds multisampled texture <paramref name="id"/> (0 to unbind) to the active texture slot.</summary>
+    public static void BindMultisampleTexture(uint id)
+    {
+        if (HasMultisampleTexture)
+            ((delegate* unmanaged<int, uint, void>)*s_bindTexture)(Texture2DMultisample, id);
+    }
+
+    public static void DeleteTexture(uint id)
+    {
+        if (id != 0 && Has(s_deleteTextures))
+            ((delegate* unmanaged<int, uint*, void>)*s_deleteTextures)(1, &id);
     }
 
     /// <summary>Attaches renderbuffers <paramref name="color"/> and <paramref name="depth"/> to framebuffer <paramref name="fbo"/>; leaves the window bound.</summary>
@@ -142,6 +209,11 @@ internal static unsafe class RaylibGl
         s_blitFramebuffer = Variable(lib, "glad_glBlitFramebuffer");
         s_bindTexture = Variable(lib, "glad_glBindTexture");
         s_texParameteri = Variable(lib, "glad_glTexParameteri");
+        s_texImage2DMultisample = Variable(lib, "glad_glTexImage2DMultisample");
+        s_framebufferTexture2D = Variable(lib, "glad_glFramebufferTexture2D");
+        s_genTextures = Variable(lib, "glad_glGenTextures");
+        s_deleteTextures = Variable(lib, "glad_glDeleteTextures");
+        s_getTexLevelParameteriv = Variable(lib, "glad_glGetTexLevelParameteriv");
         return true;
     }
 
