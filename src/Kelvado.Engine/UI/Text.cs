@@ -49,9 +49,16 @@ public class Text : Graphic
     /// Sizes the mesh buffers for one quad per character when the text is set (usually while the scene is built),
     /// so the first draw of a text that was hidden until then does not grow them in the middle of a frame.
     /// </summary>
-    private void ReserveMesh()
+    private void ReserveMesh() => ReserveCharacters(_text.Length);
+
+    /// <summary>
+    /// Sizes the mesh buffers for texts of up to <paramref name="characters"/> characters. A label that is empty
+    /// while the scene is built and gets its text later, in play (a split time), calls it at build time so that the
+    /// text's first draw does not grow them in the middle of a frame.
+    /// </summary>
+    public void ReserveCharacters(int characters)
     {
-        var glyphs = _text.Length;
+        var glyphs = Math.Max(0, characters);
         mesh.Reserve(glyphs * 4, glyphs * 6);
         _lines.EnsureCapacity(Math.Min(glyphs, 4));
     }

@@ -17,6 +17,11 @@ public sealed class VertexHelper
 
     public int currentIndexCount => _indices.Count;
 
+    /// <summary>How many vertices and indices the buffers hold before they grow (read by tests).</summary>
+    internal int VertexCapacity => _verts.Capacity;
+
+    internal int IndexCapacity => _indices.Capacity;
+
     /// <summary>The vertices, for reading (valid until the helper changes).</summary>
     public ReadOnlySpan<UIVertex> Vertices => CollectionsMarshal.AsSpan(_verts);
 

@@ -46,6 +46,16 @@ public sealed class LandingLookAhead
     public void Forget() => _gathered = false;
 
     /// <summary>
+    /// Reads the ground now unless it has been read. The follow camera calls it once the bike rolls along the
+    /// ground, so that the first jump finds it ready instead of reading the scene (and making its edge lists) in
+    /// the air.
+    /// </summary>
+    public void Prepare() => Gather();
+
+    /// <summary>Whether the ground has been read since the last <see cref="Forget"/>.</summary>
+    internal bool GroundRead => _gathered;
+
+    /// <summary>
     /// Where a body at <paramref name="position"/> with <paramref name="velocity"/> meets the ground under gravity
     /// <paramref name="gravityY"/>, in world metres; null when it meets none within <see cref="Horizon"/> seconds.
     /// </summary>

@@ -54,6 +54,12 @@ public partial class SmoothFollow : MonoBehaviour
     public float PullBack => _pullBack;
 
     private readonly LandingLookAhead _landing = new();
+
+    /// <summary>The landing finder of the look-ahead (read by tests).</summary>
+    internal LandingLookAhead Landing => _landing;
+
+    // The speed (m/s) at which the bike counts as rolling along the ground, when the look-ahead reads the ground.
+    private const float RollingSpeed = 1f;
     private Vector3 _lead;
     private float _pullBack;
     private Transform? _leadTarget;
@@ -119,6 +125,11 @@ public partial class SmoothFollow : MonoBehaviour
         var pull = 0f;
         var mc = _controller;
         var body = _targetBody;
+        // The ground is read once the bike rolls along it (by then the level's ground is all there), so the first
+        // jump finds it ready rather than reading the scene in the air.
+        if (lookAhead && !_landing.GroundRead && mc is not null && mc.IsAlive && !mc.inAir && body is not null
+            && body.IsAlive && body.velocity.LengthSquared() > RollingSpeed * RollingSpeed)
+            _landing.Prepare();
         if (lookAhead && mc is not null && mc.IsAlive && mc.inAir && !BodyTrigger.finish && body is not null && body.IsAlive && childCamera is { } cam)
         {
             var velocity = body.velocity;

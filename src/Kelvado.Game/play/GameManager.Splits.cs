@@ -19,7 +19,11 @@ public partial class GameManager
     public static readonly Color SplitBehind = new(1f, 0.36f, 0.32f, 1f);
     public static readonly Color SplitPlain = new(1f, 1f, 1f, 1f);
 
-    private readonly List<(int Checkpoint, float Time, float? Delta)> _splits = new();
+    /// <summary>Characters the split label's mesh is sized for when the HUD is built.</summary>
+    public const int SplitLabelReserve = 32;
+
+    // One entry per checkpoint at most, so adding one never grows the list in play.
+    private readonly List<(int Checkpoint, float Time, float? Delta)> _splits = new(Checkpoint.MaxCheckpoints);
 
     /// <summary>The run's splits so far: checkpoint, clock, and the difference to the best there (null without one).</summary>
     public IReadOnlyList<(int Checkpoint, float Time, float? Delta)> Splits => _splits;

@@ -10,6 +10,8 @@ public static partial class GamePlaySceneBuilder
     {
         var label = Label("Split", canvas, UiAnchor.Top, new Vector2(0f, -150f), new Vector2(760f, 64f), "", 44, TextAnchor.MiddleCenter, bold: true);
         label.gameObject.SetActive(false);
+        // Sized now for the longest label ("CP 5  10:00.00  +99.99"), so its first text in play grows nothing.
+        label.ReserveCharacters(GameManager.SplitLabelReserve);
         gm.splitText = label;
     }
 }

@@ -34,6 +34,24 @@ public sealed class TextTests
     }
 
     [Fact]
+    public void A_label_reserved_for_its_longest_text_builds_that_text_in_the_buffers_it_has()
+    {
+        using var ui = new UiHarness();
+        var t = Label(ui, "", new Vector2(900, 100));
+        ui.Frames();
+        t.ReserveCharacters(24);
+        var vertices = t.mesh.VertexCapacity;
+        var indices = t.mesh.IndexCapacity;
+        Assert.True(vertices >= 4 * 24 && indices >= 6 * 24);
+
+        t.text = "CP 5  10:00.00  +99.99";
+        ui.Frames();
+        Assert.Equal(4 * "CP510:00.00+99.99".Length, t.mesh.currentVertCount);
+        Assert.Equal(vertices, t.mesh.VertexCapacity);
+        Assert.Equal(indices, t.mesh.IndexCapacity);
+    }
+
+    [Fact]
     public void BestFitPicksTheLargestSizeThatFits()
     {
         using var ui = new UiHarness();

@@ -59,6 +59,30 @@ public sealed class LandingLookAheadTests
         }
     }
 
+    [Fact]
+    public void The_camera_reads_the_ground_while_the_bike_rolls_along_it_before_any_jump()
+    {
+        using var play = new PlayScene(level: 5, bikes: BikeBuilder.BuildTemplates);
+        using (play.Rt.BeginConstruction())
+            TestCourse.Ground(TestCourse.Flat(400));
+        play.Frames(2);
+        var follow = play.Gm.mainCamera!.GetComponent<SmoothFollow>()!;
+        var bike = play.Gm.playerBike!.GetComponentInChildren<Motorcycle_Controller>()!;
+        Assert.False(follow.Landing.GroundRead);
+        play.Hold(KeyCode.UpArrow);
+        var read = false;
+        for (var i = 0; i < 150 && !read; i++)
+        {
+            play.Frame();
+            read = follow.Landing.GroundRead;
+            if (read)
+                Assert.False(bike.inAir);
+        }
+        Assert.True(read);
+        // Read with the course in place: its one flat stretch.
+        Assert.True(follow.Landing.SegmentCount > 0);
+    }
+
     // Each row: the landing's offset from the bike, and the shift; the view shows ±20 m each way, so the landing
     // must lie within 16 m of its centre across and no lower than 7.2 m below it; the bike within 15 m across and
     // no higher than 5 m above it.
