@@ -11,7 +11,19 @@ internal static class RaylibRenderShaders
     public const int InstanceColorLocation = 13;
     public const int InstanceParamsLocation = 14;
 
-    public const string LitVertex = """
+    /// <summary>
+    /// The lit program's sources with the sun's shadow lookup (<paramref name="shadows"/>) or without it: the
+    /// program without reads no shadow map and passes one varying less (the light-space position), for frames
+    /// without shadows, where the lookup would be skipped anyway.
+    /// </summary>
+    public static (string Vertex, string Fragment) Lit(bool shadows)
+    {
+        var define = shadows ? "#define SHADOWS 1\n" : "#define SHADOWS 0\n";
+        return (LitVertex.Replace("#version 330\n", "#version 330\n" + define, StringComparison.Ordinal),
+            LitFragment.Replace("#version 330\n", "#version 330\n" + define, StringComparison.Ordinal));
+    }
+
+    private const string LitVertex = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 1) in vec2 vertexTexCoord;
@@ -22,16 +34,20 @@ internal static class RaylibRenderShaders
         layout(location = 14) in vec4 instanceParams;
 
         uniform mat4 viewProjection;
+        #if SHADOWS
         uniform mat4 lightViewProjection;
         uniform float shadowNormalOffset;
+        #endif
 
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragEmission;
+        flat out vec3 fragEmission;
         flat out int fragFlags;
+        #if SHADOWS
         out vec4 fragLightPosition;
+        #endif
 
         void main()
         {
@@ -42,24 +58,30 @@ internal static class RaylibRenderShaders
             fragColor = vertexColor * instanceColor;
             fragEmission = instanceParams.rgb;
             fragFlags = int(instanceParams.w + 0.5);
+            #if SHADOWS
             // Looking the shadow map up a little off the surface keeps lit faces free of self-shadowing speckles.
             fragLightPosition = lightViewProjection * vec4(world.xyz + fragNormal * shadowNormalOffset, 1.0);
+            #endif
             gl_Position = viewProjection * world;
         }
         """;
 
-    public const string LitFragment = """
+    private const string LitFragment = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragEmission;
+        flat in vec3 fragEmission;
         flat in int fragFlags;
+        #if SHADOWS
         in vec4 fragLightPosition;
+        #endif
 
         uniform sampler2D texture0;
+        #if SHADOWS
         uniform sampler2DShadow shadowMap;
+        #endif
         uniform vec3 toSun;
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
@@ -69,13 +91,16 @@ internal static class RaylibRenderShaders
         uniform vec3 fogColor;
         uniform int doubleSided;
         uniform int opaquePass;
+        #if SHADOWS
         uniform int shadowsOn;
         uniform float shadowBias;
+        #endif
 
         out vec4 finalColor;
 
         float SunVisibility(vec3 n)
         {
+            #if SHADOWS
             if (shadowsOn == 0)
                 return 1.0;
             vec3 p = fragLightPosition.xyz / fragLightPosition.w * 0.5 + 0.5;
@@ -85,6 +110,9 @@ internal static class RaylibRenderShaders
             // filtering: one lookup weighs the four nearest texels, which softens the edge.
             float bias = shadowBias * (1.0 + 2.0 * (1.0 - clamp(dot(n, toSun), 0.0, 1.0)));
             return texture(shadowMap, vec3(p.xy, p.z - bias));
+            #else
+            return 1.0;
+            #endif
         }
 
         void main()

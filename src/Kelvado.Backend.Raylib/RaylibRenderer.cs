@@ -21,7 +21,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private readonly RaylibMeshCache _meshes = new();
     private readonly DrawList _list = new();
-    private readonly Shader _lit;
+    // The lit program with the shadow lookup, and without it for frames without shadows.
+    private readonly Shader _litShadowed;
+    private readonly Shader _litPlain;
+    private readonly LitLocations _litShadowedLoc;
+    private readonly LitLocations _litPlainLoc;
+    private Shader _lit;
     private readonly Shader _depth;
     private readonly Shader _particle;
     private readonly Shader _sky;
@@ -32,7 +37,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly int _skyOrtho;
     private uint _skyVao;
     private uint _skyVbo;
-    private readonly LitLocations _litLoc;
+    private LitLocations _litLoc;
     private readonly int _depthViewProjection;
     private readonly int _particleViewProjection;
     private readonly int _particleCamera;
@@ -99,19 +104,23 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     public RaylibRenderer()
     {
-        _lit = RL.LoadShaderFromMemory(RaylibRenderShaders.LitVertex, RaylibRenderShaders.LitFragment);
+        var (shadowedVertex, shadowedFragment) = RaylibRenderShaders.Lit(shadows: true);
+        _litShadowed = RL.LoadShaderFromMemory(shadowedVertex, shadowedFragment);
+        var (plainVertex, plainFragment) = RaylibRenderShaders.Lit(shadows: false);
+        _litPlain = RL.LoadShaderFromMemory(plainVertex, plainFragment);
         _depth = RL.LoadShaderFromMemory(RaylibRenderShaders.DepthVertex, RaylibRenderShaders.DepthFragment);
         _particle = RL.LoadShaderFromMemory(RaylibRenderShaders.ParticleVertex, RaylibRenderShaders.ParticleFragment);
         _sky = RL.LoadShaderFromMemory(RaylibRenderShaders.SkyVertex, RaylibRenderShaders.SkyFragment);
         var def = Rlgl.GetShaderIdDefault();
-        _ok = RL.IsShaderValid(_lit) && RL.IsShaderValid(_depth) && RL.IsShaderValid(_particle) && RL.IsShaderValid(_sky)
-            && _lit.Id != def && _depth.Id != def && _particle.Id != def && _sky.Id != def;
+        _ok = RL.IsShaderValid(_litShadowed) && RL.IsShaderValid(_litPlain) && RL.IsShaderValid(_depth) && RL.IsShaderValid(_particle) && RL.IsShaderValid(_sky)
+            && _litShadowed.Id != def && _litPlain.Id != def && _depth.Id != def && _particle.Id != def && _sky.Id != def;
         if (!_ok)
         {
             Log.Error("the 3D shaders did not compile: only the sky and the interface are drawn");
             return;
         }
-        _litLoc = new LitLocations(_lit);
+        _litShadowedLoc = new LitLocations(_litShadowed);
+        _litPlainLoc = new LitLocations(_litPlain);
         _depthViewProjection = RL.GetShaderLocation(_depth, "viewProjection");
         _particleViewProjection = RL.GetShaderLocation(_particle, "viewProjection");
         _particleCamera = RL.GetShaderLocation(_particle, "cameraPosition");
@@ -168,6 +177,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         FillInstances();
+        (_lit, _litLoc) = shadows ? (_litShadowed, _litShadowedLoc) : (_litPlain, _litPlainLoc);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
@@ -211,7 +221,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _meshes.Dispose();
         if (_ok)
         {
-            RL.UnloadShader(_lit);
+            RL.UnloadShader(_litShadowed);
+            RL.UnloadShader(_litPlain);
             RL.UnloadShader(_depth);
             RL.UnloadShader(_particle);
             RL.UnloadShader(_sky);
