@@ -62,8 +62,9 @@ public sealed class LevelMapView : MonoBehaviour
 
     private float _labelScale = 1f;
 
-    // The selection ring sits just behind the level object (away from the camera), framing it.
-    private static readonly Vector3 RingOffset = new(0f, 0.1f, 0f);
+    // The selection ring sits just behind the level object (away from the camera, which looks up at the island from
+    // below), framing it: its lower face between the level object's and the island's underside, so it shows.
+    private static readonly Vector3 RingOffset = new(0f, -0.15f, 0f);
 
     protected override void OnEnable()
     {

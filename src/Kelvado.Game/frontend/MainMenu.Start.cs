@@ -36,6 +36,9 @@ public partial class MainMenu
             PurchaseArrival();
             UpgradeArrival();
             WatchArrival();
+            // The level map's locks and the mode locks follow the progress from the first frame (a player quick to
+            // the modes would otherwise find them locked until the refresh), and again at the refresh.
+            LevelLockUnlock();
             Invoke(nameof(LevelLockUnlock), LockRefreshSeconds);
             Invoke(nameof(OnStartChecking), StartCheckSeconds);
             Invoke(nameof(InitilizeSoundsss), SoundInitialisationSeconds);

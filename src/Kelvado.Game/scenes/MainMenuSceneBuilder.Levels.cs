@@ -347,6 +347,9 @@ public static partial class MainMenuSceneBuilder
         var ride = MenuButton("MapRide", b, UiAnchor.Right, new Vector2(-30f, 0f), new Vector2(310f, 130f), UiIcon.Play, Accent, "RIDE");
         ride.onClick.AddListener(view.RideSelected);
         Navigable(overlay, ride);
+        // The hint stands on a plate of its own: the island's sandy shore reaches under it in most window shapes.
+        var plate = Panel("HintPlate", t, UiAnchor.Bottom, new Vector2(0f, 226f), new Vector2(960f, 58f), PanelColour, 29f);
+        plate.raycastTarget = false;
         var hint = Label("Hint", t, UiAnchor.Bottom, new Vector2(0f, 230f), new Vector2(1200f, 50f), "Drag to turn the map. Click a level to ride it.", 34);
         hint.color = Muted;
         view.hint = RectTransform.Of(hint.gameObject);

@@ -9,6 +9,57 @@ public sealed class LevelSelectionTests
 {
     private const int Levels = 34;
 
+    [Fact]
+    public void A_player_quick_to_the_modes_finds_them_open_by_the_stored_progress()
+    {
+        using var m = new MenuScene(Levels, () => Prefs.Levels = 30);
+        var menu = Menu;
+        m.Press("play");
+        m.Press("select");
+        m.Tap(KeyCode.Escape);
+        Assert.True(menu.IsInvoking("LevelLockUnlock"));
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.False(menu.modeLockButtons[i]!.activeSelf);
+            Assert.True(menu.modeLockButtons[i + 3]!.activeSelf);
+        }
+        m.Press("Mode4");
+        m.Press("ModeGo");
+        Assert.True(Shown(menu.levelMapView));
+        Assert.Equal(31, menu.levelMapView!.GetComponent<LevelMapView>()!.selected);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(17)]
+    [InlineData(31)]
+    public void The_maps_selection_ring_frames_the_selected_level_between_its_face_and_the_islands_underside(int level)
+    {
+        using var m = new MenuScene(Levels, () => Prefs.Levels = 30);
+        var menu = Menu;
+        m.Seconds(2.3f);
+        m.Press("play");
+        m.Press("select");
+        m.Tap(KeyCode.Escape);
+        m.Press("Mode3");
+        m.Press("ModeGo");
+        var view = menu.levelMapView!.GetComponent<LevelMapView>()!;
+        for (var i = 1; i < level; i++)
+            view.SelectNext();
+        m.Frame();
+        Assert.Equal(level, view.selected);
+        // The map's camera looks up at the island: what is lower is nearer the camera.
+        var ring = view.selectionRing!.GetComponent<MeshRenderer>()!.bounds;
+        var marker = view.levelMarkers[level - 1]!.GetComponent<MeshRenderer>()!.bounds;
+        var island = GameObject.Find("Island")!.GetComponent<MeshRenderer>()!.bounds;
+        Assert.InRange(ring.min.Y, marker.min.Y, island.min.Y);
+        Assert.True(ring.size.X > marker.size.X && ring.size.Z > marker.size.Z);
+        Assert.Equal(marker.center.X, ring.center.X, 3);
+        Assert.Equal(marker.center.Z, ring.center.Z, 3);
+        var camera = view.mapCamera!.transform.position;
+        Assert.True(camera.Y < marker.min.Y, "the map's camera looks from below");
+    }
+
     [Theory]
     // stored progress: the level locks it opens, and which of the three locked modes are open
     [InlineData(0, false, false, false)]   // fresh install: only level 1, every mode lock and the map notice

@@ -72,6 +72,40 @@ public sealed class MenuLayoutTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 800)]
+    [InlineData(900, 900)]
+    public void The_level_maps_hint_is_drawn_on_a_plate_of_its_own_over_the_island(int width, int height)
+    {
+        using var m = new MenuScene(width: width, height: height, prepare: () => Prefs.Levels = 30);
+        m.Seconds(2.3f);
+        m.Press("play");
+        m.Press("select");
+        m.Tap(KeyCode.Escape);
+        m.Press("Mode3");
+        m.Press("ModeGo");
+        m.Frame();
+        var hint = GameObject.Find("Hint")!.GetComponent<Text>()!;
+        var plate = GameObject.Find("HintPlate")!.GetComponent<Image>()!;
+        Assert.True(Shown(hint.gameObject) && Shown(plate.gameObject));
+        // Drawn first, under the text, and nearly opaque.
+        Assert.Same(hint.transform.parent, plate.transform.parent);
+        Assert.True(plate.transform.GetSiblingIndex() < hint.transform.GetSiblingIndex());
+        Assert.True(plate.color.a >= 0.8f);
+        var glyphs = hint.mesh.Vertices.ToArray();
+        Assert.NotEmpty(glyphs);
+        var box = hint.drawRect;
+        var screen = hint.GetComponent<RectTransform>()!.GetScreenRect();
+        var sx = screen.width / box.width;
+        var sy = screen.height / box.height;
+        var under = plate.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.InRange(screen.xMin + (glyphs.Min(v => v.position.X) - box.xMin) * sx, under.xMin, under.xMax);
+        Assert.InRange(screen.xMin + (glyphs.Max(v => v.position.X) - box.xMin) * sx, under.xMin, under.xMax);
+        Assert.InRange(screen.yMin + (glyphs.Min(v => v.position.Y) - box.yMin) * sy, under.yMin, under.yMax);
+        Assert.InRange(screen.yMin + (glyphs.Max(v => v.position.Y) - box.yMin) * sy, under.yMin, under.yMax);
+    }
+
     /// <summary>The faults of the buttons shown under <paramref name="screen"/>, each named with the screen.</summary>
     private static IEnumerable<string> LayoutFaults(GameObject screen, string what, int width, int height)
     {
