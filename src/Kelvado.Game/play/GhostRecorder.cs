@@ -97,7 +97,14 @@ public sealed class GhostRecorder : MonoBehaviour
         // megabytes in a single step.
         var expected = (LevelRun.Current?.Info?.threeStarTime ?? 60f) * 2f;
         _run.Reserve((int)MathF.Ceiling(expected / MathF.Max(Time.fixedDeltaTime, 1e-3f)));
+        // The clock of every frame likewise, at the rate of the first frame (240 a second at most): doubling
+        // from 1024 it copied 8, 16 and 32 KB in single frames of longer rides.
+        var frameTime = float.IsNaN(_firstFrameTime) ? 1f / 60f : Math.Clamp(_firstFrameTime, 1f / 240f, 1f / 20f);
+        _clock.EnsureCapacity(Math.Min(_clock.Count + (int)MathF.Ceiling(expected / frameTime), ReplayScript.MaxFrame + 1));
     }
+
+    /// <summary>How many frames' clock the recorder holds before its list grows (read by tests).</summary>
+    internal int ClockCapacity => _clock.Capacity;
 
     /// <summary>A checkpoint was passed: its first pass notes the clock.</summary>
     public void PassCheckpoint(int cp)

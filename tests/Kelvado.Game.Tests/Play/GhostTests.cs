@@ -128,6 +128,19 @@ public sealed class GhostRiderTests
     }
 
     [Fact]
+    public void When_the_ride_begins_the_recorder_holds_the_clock_of_a_ride_of_twice_the_three_star_time()
+    {
+        using var play = new PlayScene(level: 3, bikes: FallingBike);
+        play.Hold(KeyCode.UpArrow);
+        play.Frames(5);
+        var rec = play.Gm.ghostRecorder!;
+        Assert.NotNull(rec.Run);
+        var expected = (LevelRun.Current?.Info?.threeStarTime ?? 60f) * 2f;
+        // The test's frames are 0.02 s long.
+        Assert.True(rec.ClockCapacity >= (int)(expected / 0.02f), $"clock capacity {rec.ClockCapacity} for {expected} s");
+    }
+
+    [Fact]
     public void The_ghost_rides_the_recorded_poses_step_by_step_and_leaves_the_run_as_it_was()
     {
         var recorded = new List<Vector3>();
