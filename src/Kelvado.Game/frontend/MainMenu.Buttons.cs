@@ -91,6 +91,9 @@ public partial class MainMenu
                 case "Setting":
                     Click();
                     ShowControlMarker(Prefs.Control != 0 ? 1 : 0);
+                    // The stored quality's marker too, also before the delayed start check has set it.
+                    if (Prefs.QualityLevel is >= 0 and <= 2)
+                        ShowQualityMarker(Prefs.QualityLevel);
                     Show(SettingPanel, true, nameof(SettingPanel));
                     Show(topbar, false, nameof(topbar));
                     AdvertService.ShowMediumRectAdvert("default");

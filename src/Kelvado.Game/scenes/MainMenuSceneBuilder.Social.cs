@@ -18,7 +18,8 @@ public static partial class MainMenuSceneBuilder
         var gradient = card.gameObject.AddComponent<myGradient>();
         gradient.topColor = new Color32(34, 44, 70, 250);
         gradient.bottomColor = new Color32(16, 20, 34, 250);
-        Label("Text", card, UiAnchor.Top, new Vector2(0f, -112f), new Vector2(width - 80f, 50f),
+        // Two lines: the box holds both, above the first network's row.
+        Label("Text", card, UiAnchor.Top, new Vector2(0f, -110f), new Vector2(width - 80f, 66f),
             "Visit our pages once each for coins. Twitter and Facebook pay when you come back.", 30).color = Muted;
 
         var youtube = SocialRow(card, "YouTube", 0, UiIcon.Video, "Subscribe on YouTube", MainMenu.YouTubeReward, menu.subsribe, out var ytLabel);

@@ -17,6 +17,28 @@ public sealed class MenuLayoutTests
     [InlineData(900, 900)]
     public void No_button_of_a_menu_screen_overlaps_another_the_window_edge_or_an_advert(int width, int height)
     {
+        var faults = new List<string>();
+        VisitScreens(width, height, (screen, what) => faults.AddRange(LayoutFaults(screen, what, width, height)));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 800)]
+    [InlineData(900, 900)]
+    public void No_label_of_a_menu_screen_is_drawn_outside_its_box(int width, int height)
+    {
+        var faults = new List<string>();
+        VisitScreens(width, height, (screen, what) => faults.AddRange(LabelFaults(screen, what)));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>
+    /// Opens every screen of the menu in turn, with progress enough for every mode and a five-digit balance, and
+    /// hands each to <paramref name="check"/> with its name.
+    /// </summary>
+    private static void VisitScreens(int width, int height, Action<GameObject, string> check)
+    {
         using var m = new MenuScene(width: width, height: height, prepare: () =>
         {
             Prefs.Levels = 30;
@@ -25,12 +47,11 @@ public sealed class MenuLayoutTests
         var menu = Menu;
         // The menu's deferred start-up (the mode locks follow the progress after it).
         m.Seconds(3.3f);
-        var faults = new List<string>();
         void Check(GameObject? screen, string what)
         {
             m.Frame();
             Assert.True(Shown(screen), what + " is not shown");
-            faults.AddRange(LayoutFaults(screen!, what, width, height));
+            check(screen!, what);
         }
 
         Check(menu.mainmenuPanel, "main panel");
@@ -68,8 +89,24 @@ public sealed class MenuLayoutTests
         m.Press("CrossClose");
         m.Press("Quit");
         Check(menu.QuitPanel, "quit confirmation");
+    }
 
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    /// <summary>The labels shown under <paramref name="screen"/> whose letters reach out of their own box.</summary>
+    private static IEnumerable<string> LabelFaults(GameObject screen, string what)
+    {
+        // A glyph's ink may overhang its pen position by a pixel or two (a "J"), and the line box is the font's.
+        const float Slack = 3f;
+        foreach (var label in screen.GetComponentsInChildren<Text>().Where(t => t.gameObject.activeInHierarchy && t.text.Length > 0))
+        {
+            var glyphs = label.mesh.Vertices.ToArray();
+            if (glyphs.Length == 0)
+                continue;
+            var box = label.drawRect;
+            float left = glyphs.Min(v => v.position.X), right = glyphs.Max(v => v.position.X);
+            float bottom = glyphs.Min(v => v.position.Y), top = glyphs.Max(v => v.position.Y);
+            if (left < box.xMin - Slack || right > box.xMax + Slack || bottom < box.yMin - Slack || top > box.yMax + Slack)
+                yield return $"{what}: '{label.gameObject.name}' (\"{label.text}\") is drawn over x {left:0}..{right:0}, y {bottom:0}..{top:0}, outside its box {box}";
+        }
     }
 
     [Theory]

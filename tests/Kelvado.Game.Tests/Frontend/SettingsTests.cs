@@ -27,6 +27,19 @@ public sealed class SettingsTests
     }
 
     [Theory]
+    // The stored quality's marker shows when the settings open, also before the delayed start check (2.6 s).
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Settings_opened_at_once_mark_the_stored_quality(int quality)
+    {
+        using var menu = new MenuScene(prepare: () => Prefs.QualityLevel = quality);
+        menu.Press("Setting");
+        var markers = MenuScene.Menu.qualityObjects;
+        for (var i = 0; i < markers.Length; i++)
+            Assert.Equal(i == quality, markers[i]!.activeInHierarchy);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_stored_volume_of_0_puts_the_slider_at_0_and_mutes_that_channel(bool sound)
