@@ -28,8 +28,6 @@ internal static class GameHost
         }
         Log.OpenFile(Path.Combine(o.DataDirectory, "kelvado.log"));
         Log.ResetCounters();
-        // An earlier run in this process (tests, tools) leaves the game's cross-scene statics behind.
-        CrossSceneState.ResetToProcessStart();
         try
         {
             return RunOpened(cl, o, stdout, stderr, register);
@@ -51,6 +49,9 @@ internal static class GameHost
         PlayerPrefs.OpenInBackground();
         var settingsPath = Path.GetFullPath(o.SettingsPath ?? Path.Combine(content.ContentRoot, "kelvado.settings.json"));
         var settings = Task.Run(() => GameSettings.Load(settingsPath));
+        // An earlier run in this process (tests, tools) leaves the game's cross-scene statics behind. Their reset
+        // touches no stored value and no setting, so it runs while both are read.
+        CrossSceneState.ResetToProcessStart();
 
         // A fixed frame time makes the run repeatable, so its random numbers must repeat too.
         var seed = cl.SeedGiven ? o.Seed : o.FixedDeltaTime is not null ? Engine.Random.DefaultSeed : Environment.TickCount;

@@ -45,8 +45,6 @@ internal static class MemberAccess
     {
         var segments = path.Split('.');
         var chain = new MemberInfo[segments.Length];
-        var obj = Expression.Parameter(typeof(object), "obj");
-        Expression current = Expression.Convert(obj, type);
         var currentType = type;
         var writable = true;
         for (var i = 0; i < segments.Length; i++)
@@ -66,7 +64,6 @@ internal static class MemberAccess
             switch (member)
             {
                 case FieldInfo f:
-                    current = Expression.Field(current, f);
                     currentType = f.FieldType;
                     if (i == segments.Length - 1)
                         writable = !f.IsInitOnly && !f.IsLiteral;
@@ -77,7 +74,6 @@ internal static class MemberAccess
                         error = $"{currentType.Name}.{p.Name} cannot be read";
                         return null;
                     }
-                    current = Expression.Property(current, p);
                     currentType = p.PropertyType;
                     if (i == segments.Length - 1)
                         writable = p.SetMethod is not null;
@@ -89,17 +85,22 @@ internal static class MemberAccess
             error = $"{type.Name}.{path} cannot be written";
             return null;
         }
-        if (FromProperty(chain, currentType) is { } fast)
-        {
-            error = null;
-            return fast;
-        }
+        error = null;
+        return FromProperty(chain, currentType) ?? Compiled(type, chain, currentType);
+    }
+
+    // Any other path: a getter and a setter compiled from expressions (the first costs milliseconds).
+    private static Accessor Compiled(Type type, MemberInfo[] chain, Type currentType)
+    {
+        var obj = Expression.Parameter(typeof(object), "obj");
+        Expression current = Expression.Convert(obj, type);
+        foreach (var member in chain)
+            current = member is FieldInfo f ? Expression.Field(current, f) : Expression.Property(current, (PropertyInfo)member);
         var getterType = typeof(Func<,>).MakeGenericType(typeof(object), currentType);
         var getter = Expression.Lambda(getterType, current, obj).Compile();
         var value = Expression.Parameter(currentType, "value");
         var setterType = typeof(Action<,>).MakeGenericType(typeof(object), currentType);
         var setter = Expression.Lambda(setterType, Expression.Assign(current, value), obj, value).Compile();
-        error = null;
         return new Accessor(currentType, getter, setter);
     }
 
@@ -123,13 +124,37 @@ internal static class MemberAccess
         return null;
     }
 
+    // Made by its parameterless constructor and then bound, so no invoker is emitted for a constructor with
+    // arguments; the delegates go straight to the path's own methods.
     private static Accessor Make<T>(Type owner, MemberInfo[] through, PropertyInfo last)
     {
-        var pathType = typeof(PropertyPath<,>).MakeGenericType(owner, typeof(T));
-        var path = Activator.CreateInstance(pathType, through, last)!;
-        var getter = Delegate.CreateDelegate(typeof(Func<object, T>), path, pathType.GetMethod(nameof(PropertyPath<object, T>.Get))!);
-        var setter = Delegate.CreateDelegate(typeof(Action<object, T>), path, pathType.GetMethod(nameof(PropertyPath<object, T>.Set))!);
-        return new Accessor(typeof(T), getter, setter);
+        var path = (AnimatedProperty<T>)Activator.CreateInstance(typeof(PropertyPath<,>).MakeGenericType(owner, typeof(T)))!;
+        path.Bind(through, last);
+        return new Accessor(typeof(T), (Func<object, T>)path.Get, (Action<object, T>)path.Set);
+    }
+
+    /// <summary>
+    /// Not run: it names the path types <see cref="FromProperty"/> makes, so that the precompiled (ReadyToRun)
+    /// builds hold their shared code (the precompiler compiles the generic code it sees used, and these types are
+    /// only made at run time) and the first animated member of a run compiles none of it.
+    /// </summary>
+    internal static void PrecompiledPaths()
+    {
+        Use<float>();
+        Use<int>();
+        Use<bool>();
+        Use<Vector2>();
+        Use<Vector3>();
+        Use<Vector4>();
+        Use<Color>();
+    }
+
+    // The path's methods as delegates, as Make takes them (running this makes a path and three delegates, no more).
+    private static void Use<T>()
+    {
+        AnimatedProperty<T> path = new PropertyPath<Component, T>();
+        _ = new Accessor(typeof(T), (Action<MemberInfo[], PropertyInfo>)path.Bind, (Func<object, T>)path.Get);
+        _ = new Accessor(typeof(T), (Action<object, T>)path.Set, null);
     }
 
     private static MemberInfo? FindMember(Type type, string name)

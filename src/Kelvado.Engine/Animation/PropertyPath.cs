@@ -8,22 +8,22 @@ namespace Kelvado.Engine;
 /// animated member of a run costs microseconds where a compiled accessor cost tens of milliseconds. The members
 /// before the last are references (fields or properties), read by reflection without boxing.
 /// </summary>
-internal sealed class PropertyPath<TOwner, T> where TOwner : class
+internal sealed class PropertyPath<TOwner, T> : AnimatedProperty<T> where TOwner : class
 {
-    private readonly MemberInfo[] _through;
-    private readonly Func<TOwner, T> _get;
-    private readonly Action<TOwner, T> _set;
+    private MemberInfo[] _through = [];
+    private Func<TOwner, T>? _get;
+    private Action<TOwner, T>? _set;
 
-    public PropertyPath(MemberInfo[] through, PropertyInfo last)
+    public override void Bind(MemberInfo[] through, PropertyInfo last)
     {
         _through = through;
         _get = last.GetMethod!.CreateDelegate<Func<TOwner, T>>();
         _set = last.SetMethod!.CreateDelegate<Action<TOwner, T>>();
     }
 
-    public T Get(object target) => _get(Owner(target));
+    public override T Get(object target) => _get!(Owner(target));
 
-    public void Set(object target, T value) => _set(Owner(target), value);
+    public override void Set(object target, T value) => _set!(Owner(target), value);
 
     private TOwner Owner(object target)
     {

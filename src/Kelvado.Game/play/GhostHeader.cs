@@ -114,7 +114,7 @@ public sealed record GhostHeader(int Level, int Bike, string Hash, float Time, f
             return null;
         }
         var levels = LevelLibrary.NumbersIn(ContentLoader.Shared.ContentRoot);
-        if (levels.BinarySearch(header.Level) < 0)
+        if (!LevelLibrary.Holds(levels, header.Level))
         {
             error = $"the replay {path} is a run of level {header.Level}, and there is no such level (the levels are {LevelLibrary.Describe(levels)})";
             return null;

@@ -87,10 +87,31 @@ public static class LevelLibrary
         foreach (var file in Directory.GetFiles(folder, "level-*.json"))
         {
             if (LevelDocumentRule.IsLevelFile(Path.GetFileName(file)))
-                numbers.Add(int.Parse(Path.GetFileNameWithoutExtension(file)["level-".Length..], NumberStyles.None, CultureInfo.InvariantCulture));
+                InsertInOrder(numbers, int.Parse(Path.GetFileNameWithoutExtension(file)["level-".Length..], NumberStyles.None, CultureInfo.InvariantCulture));
         }
-        numbers.Sort();
         return numbers;
+    }
+
+    /// <summary>Whether <paramref name="level"/> is one of <paramref name="numbers"/> (as <see cref="NumbersIn"/> gives them).</summary>
+    public static bool Holds(List<int> numbers, int level)
+    {
+        ArgumentNullException.ThrowIfNull(numbers);
+        foreach (var n in numbers)
+        {
+            if (n == level)
+                return true;
+        }
+        return false;
+    }
+
+    // A few dozen numbers, kept in order as they come. The list's own sort and search of whole numbers would have
+    // their code compiled at the start of every run: it is made at run time, so the shipped build cannot hold it.
+    private static void InsertInOrder(List<int> numbers, int n)
+    {
+        var at = numbers.Count;
+        while (at > 0 && numbers[at - 1] > n)
+            at--;
+        numbers.Insert(at, n);
     }
 
     /// <summary>"1 to 4", "1 to 3, 5": the numbers as short ranges.</summary>

@@ -110,6 +110,6 @@ public static class GameCommandLine
     private static string? MissingLevel(int n)
     {
         var levels = LevelLibrary.NumbersIn(Kelvado.Engine.ContentLoader.Shared.ContentRoot);
-        return levels.BinarySearch(n) >= 0 ? null : $"--level {n}: there is no such level (the levels are {LevelLibrary.Describe(levels)})";
+        return LevelLibrary.Holds(levels, n) ? null : $"--level {n}: there is no such level (the levels are {LevelLibrary.Describe(levels)})";
     }
 }
