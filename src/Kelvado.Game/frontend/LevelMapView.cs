@@ -28,6 +28,13 @@ public sealed class LevelMapView : MonoBehaviour
     /// <summary>The number labels, entry L − 1 for level L, anchored over their level object each frame.</summary>
     public RectTransform?[] labels = [];
 
+    /// <summary>
+    /// The map's lock covers, entry L − 2 for level L (level 1 has none): while a level's cover shows, its label shows
+    /// its padlock picture (entry L − 1 of <see cref="lockIcons"/>) in place of the number, which would hide the padlock.
+    /// </summary>
+    public GameObject?[] levelLocks = [];
+    public GameObject?[] lockIcons = [];
+
     /// <summary>The ring that marks the selected level on the map.</summary>
     public Transform? selectionRing;
 
@@ -106,7 +113,19 @@ public sealed class LevelMapView : MonoBehaviour
             label.anchoredPosition = Vector2.Zero;
             if (label.transform.localScale.X != _labelScale)
                 label.transform.localScale = new Vector3(_labelScale, _labelScale, 1f);
+            ShowLock(i, label);
         }
+    }
+
+    /// <summary>Label <paramref name="index"/> shows its level's number while the level is open, its padlock while it is locked.</summary>
+    private void ShowLock(int index, RectTransform label)
+    {
+        var cover = index >= 1 && index - 1 < levelLocks.Length ? levelLocks[index - 1] : null;
+        var locked = cover is { IsAlive: true } && cover.activeSelf;
+        if (label.GetComponent<Text>() is { } number && number.enabled == locked)
+            number.enabled = !locked;
+        if (index < lockIcons.Length && lockIcons[index] is { IsAlive: true } icon && icon.activeSelf != locked)
+            icon.SetActive(locked);
     }
 
     /// <summary>

@@ -230,10 +230,10 @@ public static partial class MainMenuSceneBuilder
                 var d = p - previous;
                 var yaw = MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg;
                 Shape(PrimitiveType.Cube, "Path" + level, root.transform, new Vector3(mid.X, -0.33f, mid.Z), new Vector3(0.5f, 0.05f, d.Length()), new Color(0.95f, 0.95f, 0.9f), new Vector3(0f, yaw, 0f));
-                // A locked level is covered: the cover is nearer the camera, so it takes the click instead.
+                // A locked level is covered: the cover is nearer the camera, so it takes the click instead. Its
+                // padlock is drawn by the level's label (see LevelMapView), in place of the number.
                 var cover = Shape(PrimitiveType.Cylinder, "Lock" + level, root.transform, p + new Vector3(0f, -0.35f, 0f), new Vector3(2.7f, 0.1f, 2.7f), new Color(0.22f, 0.24f, 0.3f));
                 cover.AddComponent<BoxCollider>();
-                Shape(PrimitiveType.Cube, "Padlock", cover.transform, new Vector3(0f, -1.2f, 0f), new Vector3(0.3f, 1f, 0.25f), new Color(0.85f, 0.85f, 0.9f));
                 mapLocks[i - 1] = cover;
             }
             previous = p;
@@ -315,12 +315,23 @@ public static partial class MainMenuSceneBuilder
         var labels = Ui("Labels", t, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         var count = view.levelMarkers.Length;
         var rects = new RectTransform?[count];
+        var lockIcons = new GameObject?[count];
         for (var i = 0; i < count; i++)
         {
             var label = Label("Label" + (i + 1), labels.transform, UiAnchor.Center, Vector2.Zero, new Vector2(110f, 80f), (i + 1).ToString(CultureInfo.InvariantCulture), 60, TextAnchor.MiddleCenter, bold: true);
             rects[i] = RectTransform.Of(label.gameObject);
+            if (i == 0)
+                continue;
+            // Shown instead of the number while the level is locked.
+            var padlock = Panel("Padlock", label.transform, UiAnchor.Center, Vector2.Zero, new Vector2(56f, 56f), TextColour, 0f);
+            padlock.icon = UiIcon.Lock;
+            padlock.raycastTarget = false;
+            padlock.gameObject.SetActive(false);
+            lockIcons[i] = padlock.gameObject;
         }
         view.labels = rects;
+        view.lockIcons = lockIcons;
+        view.levelLocks = menu.lockButtons;
 
         t = Screen("MapFrame", overlay.transform, shown: true).transform;
         BackButton(t, "MapBack", menu.back_operation);

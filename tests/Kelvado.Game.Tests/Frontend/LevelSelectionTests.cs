@@ -365,4 +365,40 @@ public sealed class LevelSelectionTests
         m.Rt.InputHook = s => s.MousePosition = p;
         m.Frame();
     }
+    [Fact]
+    public void A_locked_level_on_the_map_shows_its_padlock_and_not_its_number_over_it()
+    {
+        using var m = new MenuScene(Levels, () => Prefs.Levels = 20);
+        var menu = Menu;
+        m.Seconds(2.3f);
+        menu.ShowLevelView(3);
+        m.Frames(3);
+        var view = menu.levelMap!;
+        var drawn = new List<Graphic>();
+        menu.levelMapView!.GetComponentInParent<Canvas>()!.CollectGraphics(drawn);
+        var checkedLabels = 0;
+        for (var level = 1; level <= Levels; level++)
+        {
+            var label = view.labels[level - 1]!;
+            if (!label.gameObject.activeInHierarchy)
+                continue;
+            checkedLabels++;
+            var number = label.GetComponent<Text>()!;
+            var padlock = label.transform.Find("Padlock")?.GetComponent<Image>();
+            // Progress 20 opens levels 1 to 21.
+            if (level <= 21)
+            {
+                Assert.Contains(number, drawn);
+                Assert.True(padlock is null || !drawn.Contains(padlock), $"open level {level} shows a padlock");
+            }
+            else
+            {
+                Assert.DoesNotContain(number, drawn);
+                Assert.NotNull(padlock);
+                Assert.Contains(padlock, drawn);
+                Assert.Equal(UiIcon.Lock, padlock.icon);
+            }
+        }
+        Assert.True(checkedLabels >= Levels / 2, $"only {checkedLabels} labels are on screen");
+    }
 }
