@@ -243,10 +243,11 @@ public static partial class ResultPanels
         var offer = Card("BikeUnlocked", mid.transform, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         gm.bikeUnlockedPanel = offer.gameObject;
         var o = offer.transform;
-        Label("Title", o, UiAnchor.TopLeft, new Vector2(32f, -10f), new Vector2(420f, 56f), "FREE BIKE", 40, TextAnchor.MiddleLeft, bold: true, colour: Gold);
-        // What the video gives, with its button: shown only in the offer's video form (the other points to the garage).
+        // The free bike, what the video gives and its button: shown only in the offer's video form (the other
+        // points to the garage, where the bike is bought).
         var byVideo = GamePlaySceneBuilder.Ui("ByVideo", o, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         var v = byVideo.transform;
+        Label("Title", v, UiAnchor.TopLeft, new Vector2(32f, -10f), new Vector2(420f, 56f), "FREE BIKE", 40, TextAnchor.MiddleLeft, bold: true, colour: Gold);
         Label("Bike", v, UiAnchor.TopLeft, new Vector2(32f, -62f), new Vector2(620f, 40f), "Ride it from the next level", 28, TextAnchor.MiddleLeft, colour: Muted);
         var take = GamePlaySceneBuilder.IconButton("RideIt", v, UiAnchor.BottomLeft, new Vector2(28f, 14f), new Vector2(320f, 70f), UiIcon.Video, Positive, "Ride it");
         take.onClick.AddListener(gm.BikeUnlockWithRewardedAdvert);

@@ -112,7 +112,9 @@ public static partial class ResultPanels
         videoButton.onClick.RemoveAllListeners();
         videoButton.onClick.AddListener(helper.ShowRV);
         helper.RV = byVideo;
-        var note = Label("InGarage", offer.transform, UiAnchor.BottomLeft, new Vector2(28f, 14f), new Vector2(320f, 70f), "Unlock it in the garage", 28, TextAnchor.MiddleLeft, colour: Muted);
-        helper.noRV = note.gameObject;
+        var inGarage = GamePlaySceneBuilder.Ui("InGarage", offer.transform, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
+        Label("Title", inGarage.transform, UiAnchor.TopLeft, new Vector2(32f, -10f), new Vector2(420f, 56f), "NEW BIKE", 40, TextAnchor.MiddleLeft, bold: true, colour: Gold);
+        Label("Note", inGarage.transform, UiAnchor.BottomLeft, new Vector2(28f, 14f), new Vector2(320f, 70f), "Unlock it in the garage", 28, TextAnchor.MiddleLeft, colour: Muted);
+        helper.noRV = inGarage;
     }
 }

@@ -160,9 +160,27 @@ public sealed class ScreenVariantTests
             // Pointing to the garage, the offer does not also promise the bike for the next level.
             var texts = offer.GetComponentsInChildren<Text>().Where(t => t.gameObject.activeInHierarchy).Select(t => t.text).ToList();
             Assert.Contains("Unlock it in the garage", texts);
+            Assert.Contains("NEW BIKE", texts);
+            Assert.DoesNotContain("FREE BIKE", texts);
             Assert.DoesNotContain("Ride it from the next level", texts);
             Assert.DoesNotContain("Ride it", texts);
         }
+    }
+
+    [Fact]
+    public void The_free_bike_offers_video_form_promises_the_bike_and_does_not_point_to_the_garage()
+    {
+        using var play = new PlayScene(level: 4);
+        Switches().UnlockBikeByRV = true;
+        var offer = play.Gm.bikeUnlockedPanel!;
+        play.Gm.LevelCompletepanel!.SetActive(true);
+        play.Gm.completeMidUI!.SetActive(true);
+        var texts = offer.GetComponentsInChildren<Text>().Where(t => t.gameObject.activeInHierarchy).Select(t => t.text).ToList();
+        Assert.Contains("FREE BIKE", texts);
+        Assert.Contains("Ride it from the next level", texts);
+        Assert.Contains("Ride it", texts);
+        Assert.DoesNotContain("Unlock it in the garage", texts);
+        Assert.DoesNotContain("NEW BIKE", texts);
     }
 
     [Theory]
