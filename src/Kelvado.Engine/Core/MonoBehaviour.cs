@@ -11,6 +11,22 @@ public abstract class MonoBehaviour : Behaviour
 {
     private static Scheduler Sched => Runtime.Require().Scheduler;
 
+    // The delegates of this component's deferred calls by method name, made at a name's first Invoke, so a
+    // repeated deferred call allocates none. Private to the component: clones make their own.
+    private Dictionary<string, Action>? _invokeActions;
+
+    /// <summary>The delegate that calls <paramref name="method"/> (named <paramref name="name"/>) on this component.</summary>
+    internal Action InvokeAction(string name, System.Reflection.MethodInfo method)
+    {
+        _invokeActions ??= new Dictionary<string, Action>(StringComparer.Ordinal);
+        if (!_invokeActions.TryGetValue(name, out var action))
+        {
+            action = (Action)Delegate.CreateDelegate(typeof(Action), this, method);
+            _invokeActions[name] = action;
+        }
+        return action;
+    }
+
     /// <summary>Calls the parameterless method <paramref name="methodName"/> after <paramref name="delay"/> seconds of scaled time.</summary>
     public void Invoke(string methodName, float delay) => Sched.Invoke(this, methodName, delay, 0f);
 

@@ -7,11 +7,12 @@ namespace Kelvado.Engine;
 /// <summary>Deferred calls by method name and routines (iterators), run at their places in the frame.</summary>
 internal sealed class Scheduler
 {
+    // A pending deferred call. Entries that ran out or were cancelled go back to a spare stack and are reused.
     private sealed class InvokeEntry
     {
-        public required MonoBehaviour Target;
-        public required string Name;
-        public required Action Action;
+        public MonoBehaviour? Target;
+        public string Name = "";
+        public Action? Action;
         public double Due;
         public float Repeat;
         public long Order;
@@ -22,6 +23,7 @@ internal sealed class Scheduler
 
     private readonly Runtime _rt;
     private readonly List<InvokeEntry> _invokes = new();
+    private readonly Stack<InvokeEntry> _spareInvokes = new();
     private readonly List<Coroutine> _routines = new();
     private readonly List<Coroutine> _endOfFrame = new();
     private long _invokeOrder;
@@ -40,16 +42,15 @@ internal sealed class Scheduler
             Log.Error($"Invoke: {target.GetType().Name} has no parameterless method '{name}'");
             return;
         }
-        var action = (Action)Delegate.CreateDelegate(typeof(Action), target, method);
-        _invokes.Add(new InvokeEntry
-        {
-            Target = target,
-            Name = name,
-            Action = action,
-            Due = _rt.TimeState.ScaledTime + Math.Max(0f, delay),
-            Repeat = repeat,
-            Order = _invokeOrder++,
-        });
+        var entry = _spareInvokes.Count > 0 ? _spareInvokes.Pop() : new InvokeEntry();
+        entry.Target = target;
+        entry.Name = name;
+        entry.Action = target.InvokeAction(name, method);
+        entry.Due = _rt.TimeState.ScaledTime + Math.Max(0f, delay);
+        entry.Repeat = repeat;
+        entry.Order = _invokeOrder++;
+        entry.Cancelled = false;
+        _invokes.Add(entry);
     }
 
     public void CancelInvoke(MonoBehaviour target, string? name)
@@ -89,7 +90,7 @@ internal sealed class Scheduler
             }
             if (next is null)
                 break;
-            if (!next.Target.IsAlive)
+            if (!next.Target!.IsAlive)
             {
                 next.Cancelled = true;
                 continue;
@@ -100,14 +101,29 @@ internal sealed class Scheduler
                 next.Cancelled = true;
             try
             {
-                next.Action();
+                next.Action!();
             }
             catch (Exception ex)
             {
                 Log.Exception(ex, $"deferred call {next.Target.GetType().Name}.{next.Name}");
             }
         }
-        _invokes.RemoveAll(static e => e.Cancelled || !e.Target.IsAlive);
+        // Drop the finished and cancelled entries (keeping the order of the rest) and keep them for reuse.
+        var kept = 0;
+        for (var i = 0; i < _invokes.Count; i++)
+        {
+            var e = _invokes[i];
+            if (e.Cancelled || !e.Target!.IsAlive)
+            {
+                e.Target = null;
+                e.Action = null;
+                e.Name = "";
+                _spareInvokes.Push(e);
+                continue;
+            }
+            _invokes[kept++] = e;
+        }
+        _invokes.RemoveRange(kept, _invokes.Count - kept);
     }
 
     // ----- routines -----

@@ -92,6 +92,32 @@ public sealed class DeferredCallTests : IDisposable
         Frames(_rt, 10);
     }
 
+    [Fact]
+    public void Deferred_calls_made_after_earlier_ones_ended_or_were_cancelled_call_the_component_they_were_made_on()
+    {
+        var a = new GameObject("A").AddComponent<Counter>();
+        var b = new GameObject("B").AddComponent<Counter>();
+        a.Invoke(nameof(Counter.Tick), 0.02f);
+        b.Invoke(nameof(Counter.Tick), 0.5f);
+        b.CancelInvoke(nameof(Counter.Tick));
+        Frames(_rt, 3);
+        Assert.Equal((1, 0), (a.ticks, b.ticks));
+
+        // The next calls take the places the ended and the cancelled call left.
+        b.Invoke(nameof(Counter.Tick), 0.02f);
+        b.Invoke(nameof(Counter.Tick), 0.04f);
+        var copy = EngineObject.Instantiate(a.gameObject).GetComponent<Counter>()!;
+        copy.ticks = 0;
+        copy.Invoke(nameof(Counter.Tick), 0.02f);
+        Frames(_rt, 4);
+        Assert.Equal((1, 2, 1), (a.ticks, b.ticks, copy.ticks));
+        Assert.False(a.IsInvoking() || b.IsInvoking() || copy.IsInvoking());
+
+        a.Invoke(nameof(Counter.Tick), 0.02f);
+        Frames(_rt, 3);
+        Assert.Equal((2, 2, 1), (a.ticks, b.ticks, copy.ticks));
+    }
+
     private sealed class Counter : MonoBehaviour
     {
         public int ticks;
