@@ -22,7 +22,10 @@ public static partial class GamePlaySceneBuilder
         gm.brakeTrainingLevelSeven = Overlay(canvas, "TrainingBrake", "Hold the brake", "Hold Down arrow or S   ·   Gamepad: X");
         AddHand(gm.brakeTrainingLevelSeven, UiAnchor.BottomLeft, BrakeAt, DriveSide);
 
-        var props = Ui("TutorialProps", canvas, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
+        // The hint arrows point at driving buttons, so they live among them: hidden with them while the keys or a
+        // gamepad ride, and with the whole HUD at the finish.
+        var drivingButtons = gm.throttleButton is { IsAlive: true } throttle && throttle.transform.parent is { } group ? group : canvas;
+        var props = Ui("TutorialProps", drivingButtons, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         props.AddComponent<Animator>().runtimeAnimatorController = PropsController();
         var left = Panel("HintLeft", props.transform, UiAnchor.BottomLeft, new Vector2(Margin + 60f, Margin + DriveSide + 40f), new Vector2(100f, 100f), Accent, 0f);
         left.icon = UiIcon.ArrowDown;

@@ -244,12 +244,15 @@ public static partial class ResultPanels
         gm.bikeUnlockedPanel = offer.gameObject;
         var o = offer.transform;
         Label("Title", o, UiAnchor.TopLeft, new Vector2(32f, -10f), new Vector2(420f, 56f), "FREE BIKE", 40, TextAnchor.MiddleLeft, bold: true, colour: Gold);
-        Label("Bike", o, UiAnchor.TopLeft, new Vector2(32f, -62f), new Vector2(620f, 40f), "Ride it from the next level", 28, TextAnchor.MiddleLeft, colour: Muted);
-        var take = GamePlaySceneBuilder.IconButton("RideIt", o, UiAnchor.BottomLeft, new Vector2(28f, 14f), new Vector2(320f, 70f), UiIcon.Video, Positive, "Ride it");
+        // What the video gives, with its button: shown only in the offer's video form (the other points to the garage).
+        var byVideo = GamePlaySceneBuilder.Ui("ByVideo", o, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
+        var v = byVideo.transform;
+        Label("Bike", v, UiAnchor.TopLeft, new Vector2(32f, -62f), new Vector2(620f, 40f), "Ride it from the next level", 28, TextAnchor.MiddleLeft, colour: Muted);
+        var take = GamePlaySceneBuilder.IconButton("RideIt", v, UiAnchor.BottomLeft, new Vector2(28f, 14f), new Vector2(320f, 70f), UiIcon.Video, Positive, "Ride it");
         take.onClick.AddListener(gm.BikeUnlockWithRewardedAdvert);
         var skip = GamePlaySceneBuilder.IconButton("NoThanks", o, UiAnchor.BottomRight, new Vector2(-28f, 14f), new Vector2(300f, 70f), UiIcon.Close, GamePlaySceneBuilder.ButtonColour, "No thanks");
         skip.onClick.AddListener(gm.ignoreBikeUnlock);
-        BuildBikeOfferVariants(gm, offer.gameObject, take);
+        BuildBikeOfferVariants(gm, offer.gameObject, byVideo, take);
         mid.SetActive(false);
 
         var late = Card("Mid90", panel, UiAnchor.TopLeft, new Vector2(RightX, -top), new Vector2(RightWidth, 190f));

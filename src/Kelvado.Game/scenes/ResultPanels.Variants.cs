@@ -102,15 +102,16 @@ public static partial class ResultPanels
 
     /// <summary>
     /// The free-bike offer's two forms: with "UnlockBikeByRV" on a rewarded video grants the bike
-    /// (<see cref="RVHelperScript.ShowRV"/>), with it off the offer points to the garage.
+    /// (<see cref="RVHelperScript.ShowRV"/>), with it off the offer points to the garage. <paramref name="byVideo"/>
+    /// holds the video button and the line that says what it gives; it shows only in the video form.
     /// </summary>
-    private static void BuildBikeOfferVariants(GameManager gm, GameObject offer, Button videoButton)
+    private static void BuildBikeOfferVariants(GameManager gm, GameObject offer, GameObject byVideo, Button videoButton)
     {
         var helper = offer.AddComponent<RVHelperScript>();
         helper.gameManager = gm;
         videoButton.onClick.RemoveAllListeners();
         videoButton.onClick.AddListener(helper.ShowRV);
-        helper.RV = videoButton.gameObject;
+        helper.RV = byVideo;
         var note = Label("InGarage", offer.transform, UiAnchor.BottomLeft, new Vector2(28f, 14f), new Vector2(320f, 70f), "Unlock it in the garage", 28, TextAnchor.MiddleLeft, colour: Muted);
         helper.noRV = note.gameObject;
     }

@@ -157,6 +157,11 @@ public sealed class ScreenVariantTests
             Assert.Equal(GameManager.NextBikeToUnlock(), helper.bikeIndex);
             Assert.True(helper.noRV!.activeSelf);
             Assert.False(helper.RV!.activeSelf);
+            // Pointing to the garage, the offer does not also promise the bike for the next level.
+            var texts = offer.GetComponentsInChildren<Text>().Where(t => t.gameObject.activeInHierarchy).Select(t => t.text).ToList();
+            Assert.Contains("Unlock it in the garage", texts);
+            Assert.DoesNotContain("Ride it from the next level", texts);
+            Assert.DoesNotContain("Ride it", texts);
         }
     }
 
