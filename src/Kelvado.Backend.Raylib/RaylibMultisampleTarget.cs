@@ -192,7 +192,7 @@ internal sealed class RaylibMultisampleTarget : IDisposable
     /// The resolving shader for <paramref name="samples"/> samples (kept while the count stays) and the quad that
     /// covers the view, made when first needed; false when they cannot be (the blit is used).
     /// </summary>
-    private unsafe bool MakeResolveShader(int samples)
+    private bool MakeResolveShader(int samples)
     {
         if (_resolve.Id != 0 && _resolveFor == samples)
             return true;
@@ -204,14 +204,7 @@ internal sealed class RaylibMultisampleTarget : IDisposable
         {
             // Two triangles that cover the view exactly: the driver draws such a pair as one rectangle.
             ReadOnlySpan<float> corners = [-1f, -1f, 0f, 1f, -1f, 0f, 1f, 1f, 0f, -1f, -1f, 0f, 1f, 1f, 0f, -1f, 1f, 0f];
-            _quadVao = Rlgl.LoadVertexArray();
-            Rlgl.EnableVertexArray(_quadVao);
-            fixed (float* p = corners)
-                _quadVbo = Rlgl.LoadVertexBuffer(p, corners.Length * sizeof(float), false);
-            Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, 12, 0);
-            Rlgl.EnableVertexAttribute(0);
-            Rlgl.DisableVertexArray();
-            Rlgl.DisableVertexBuffer();
+            _quadVao = RaylibVertexArrays.LoadPositions(corners, out _quadVbo);
             if (_quadVao == 0)
                 return false;
         }

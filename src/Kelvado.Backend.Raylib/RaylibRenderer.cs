@@ -287,14 +287,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         // One triangle that covers the whole view.
         ReadOnlySpan<float> corners = [-1f, -1f, 0f, 3f, -1f, 0f, -1f, 3f, 0f];
-        _skyVao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(_skyVao);
-        fixed (float* p = corners)
-            _skyVbo = Rlgl.LoadVertexBuffer(p, corners.Length * sizeof(float), false);
-        Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, 12, 0);
-        Rlgl.EnableVertexAttribute(0);
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableVertexBuffer();
+        _skyVao = RaylibVertexArrays.LoadPositions(corners, out _skyVbo);
     }
 
     private void FillInstances() => FillInstances(0, _list.opaque, _list.opaqueCount, _list.transparent, _list.transparentCount);
