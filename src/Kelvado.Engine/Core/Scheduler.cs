@@ -23,7 +23,8 @@ internal sealed class Scheduler
 
     private readonly Runtime _rt;
     private readonly List<InvokeEntry> _invokes = new();
-    private readonly Stack<InvokeEntry> _spareInvokes = new();
+    // Sized up front, so the first entries put back do not grow it in the middle of a frame.
+    private readonly Stack<InvokeEntry> _spareInvokes = new(32);
     private readonly List<Coroutine> _routines = new();
     private readonly List<Coroutine> _endOfFrame = new();
     private long _invokeOrder;
