@@ -7,7 +7,9 @@ namespace Kelvado.Bench.Figures;
 /// Managed bytes allocated per frame (on the game's thread) in three steady states: riding level 2 at full
 /// throttle (no tutorial stops the ride there), the results panel of level 1 once its coins have counted up,
 /// and the main menu. Each is measured in a second run of the scene, so one-time costs of the process
-/// (compiled code, caches) are not counted.
+/// (compiled code, caches) are not counted. A frame that begins with work handed back from another thread
+/// (a web request's answer or failure, the remote configuration) runs that work on the game's thread; such frames
+/// are events, not steady frames, so they are counted apart and named in the row (the goal is judged on the others).
 /// </summary>
 internal sealed class AllocationFigure : Figure
 {
@@ -20,7 +22,7 @@ internal sealed class AllocationFigure : Figure
     public override IEnumerable<FigureRow> Measure(FigureContext context)
     {
         var replay = Path.Combine(context.ContentRoot, "replays", "level-01.replay");
-        List<long> riding = [], results = [], menu = [];
+        Frames riding = new(), results = new(), menu = new();
         for (var round = 0; round < 2; round++)
         {
             results = ResultsPanel(replay);
@@ -32,16 +34,28 @@ internal sealed class AllocationFigure : Figure
         yield return Row("main menu (300 frames)", menu);
     }
 
-    private static FigureRow Row(string what, List<long> bytes)
+    private static FigureRow Row(string what, Frames frames)
     {
+        var bytes = frames.Steady;
         var values = bytes.Select(b => (double)b).ToList();
         var median = FigureContext.Median(values);
         var max = values.Count == 0 ? 0 : values.Max();
         var total = bytes.Sum();
-        return new FigureRow(what, $"median {median:F0} B, max {max:F0} B, {total / (double)Math.Max(1, bytes.Count):F0} B on average", "", "", max == 0);
+        var value = $"median {median:F0} B, max {max:F0} B, {total / (double)Math.Max(1, bytes.Count):F0} B on average";
+        if (frames.WithCompletions.Count > 0)
+            value += $"; besides, {frames.WithCompletions.Count} frame(s) ran work handed back from another thread: max {frames.WithCompletions.Max()} B";
+        return new FigureRow(what, value, "", "", max == 0);
     }
 
-    private static List<long> Riding()
+    /// <summary>Bytes per measured frame: steady frames, and frames that ran completions of background work.</summary>
+    private sealed class Frames
+    {
+        public List<long> Steady { get; } = [];
+
+        public List<long> WithCompletions { get; } = [];
+    }
+
+    private static Frames Riding()
     {
         // Level 2 has no tutorial to stop the ride.
         using var run = GameRun.Level(2);
@@ -51,7 +65,7 @@ internal sealed class AllocationFigure : Figure
         return Count(run, 300);
     }
 
-    private static List<long> ResultsPanel(string replay)
+    private static Frames ResultsPanel(string replay)
     {
         using var run = GameRun.Level(1);
         // The replay finishes the level and answers the rating prompt; the coins have counted up by its end.
@@ -68,22 +82,26 @@ internal sealed class AllocationFigure : Figure
         return Count(run, 200);
     }
 
-    private static List<long> Menu()
+    private static Frames Menu()
     {
         using var run = GameRun.Scene(1);
         run.Frames(60);
         return Count(run, 300);
     }
 
-    private static List<long> Count(GameRun run, int frames)
+    private static Frames Count(GameRun run, int frames)
     {
-        var bytes = new List<long>(frames);
+        var counted = new Frames();
+        counted.Steady.Capacity = frames;
         for (var i = 0; i < frames; i++)
         {
+            // Work posted before the frame begins runs in its early update.
+            var completions = MainThreadQueue.Current?.PendingCount ?? 0;
             var before = GC.GetAllocatedBytesForCurrentThread();
             run.Frame();
-            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            (completions > 0 ? counted.WithCompletions : counted.Steady).Add(bytes);
         }
-        return bytes;
+        return counted;
     }
 }
