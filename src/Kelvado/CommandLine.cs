@@ -102,34 +102,51 @@ internal sealed record CommandLine
         if (parsed.GetResult(shots) is not null && parsed.GetValue(screenshot) is null)
             return Fail(out error, "--shots needs --screenshot FILE (the pictures are named after it)");
 
+        error = null;
+        var values = new Values(
+            parsed.GetValue(dataDir), parsed.GetValue(settings), parsed.GetValue(scene), parsed.GetValue(headless),
+            parsed.GetValue(fixedDt), parsed.GetValue(frames), parsed.GetValue(seed), parsed.GetValue(replay),
+            parsed.GetValue(record), parsed.GetValue(screenshot), parsed.GetValue(shots), parsed.GetValue(report),
+            parsed.GetValue(window));
+        return From(values, readGame(parsed)) with
+        {
+            Help = parsed.Action is System.CommandLine.Help.HelpAction,
+            CheckContent = parsed.GetResult(check) is null ? null : parsed.GetValue(check) ?? [],
+            Parsed = parsed,
+        };
+    }
+
+    // The host's option values as read (null or false: not given), by the parser or the plain reader.
+    private sealed record Values(
+        string? DataDir, string? Settings, string? Scene, bool Headless, float? FixedDt, int? Frames, int? Seed,
+        string? Replay, string? Record, string? Screenshot, int[]? Shots, string? Report, (int W, int H)? Window);
+
+    private static CommandLine From(Values v, GameOptions game)
+    {
         var o = new LaunchOptions
         {
-            DataDirectory = parsed.GetValue(dataDir) is { } dir ? Path.GetFullPath(dir) : DefaultDataDirectory(),
-            SettingsPath = parsed.GetValue(settings),
-            Scene = parsed.GetValue(scene),
-            Headless = parsed.GetValue(headless),
-            FixedDeltaTime = parsed.GetValue(fixedDt),
-            Frames = parsed.GetValue(frames),
-            Seed = parsed.GetValue(seed) ?? Engine.Random.DefaultSeed,
-            ReplayPath = parsed.GetValue(replay),
-            RecordPath = parsed.GetValue(record),
-            ScreenshotPath = parsed.GetValue(screenshot),
-            ShotFrames = parsed.GetValue(shots) ?? [],
-            ReportPath = parsed.GetValue(report),
-            WindowSizeGiven = parsed.GetResult(window) is not null,
+            DataDirectory = v.DataDir is { } dir ? Path.GetFullPath(dir) : DefaultDataDirectory(),
+            SettingsPath = v.Settings,
+            Scene = v.Scene,
+            Headless = v.Headless,
+            FixedDeltaTime = v.FixedDt,
+            Frames = v.Frames,
+            Seed = v.Seed ?? Engine.Random.DefaultSeed,
+            ReplayPath = v.Replay,
+            RecordPath = v.Record,
+            ScreenshotPath = v.Screenshot,
+            ShotFrames = v.Shots ?? [],
+            ReportPath = v.Report,
+            WindowSizeGiven = v.Window is not null,
         };
-        var size = parsed.GetValue(window) ?? (1280, 720);
-        error = null;
+        var (w, h) = v.Window ?? (1280, 720);
         return new CommandLine
         {
             Options = o,
-            Game = readGame(parsed),
-            Help = parsed.Action is System.CommandLine.Help.HelpAction,
-            CheckContent = parsed.GetResult(check) is null ? null : parsed.GetValue(check) ?? [],
-            SeedGiven = parsed.GetResult(seed) is not null,
-            WindowWidth = size.W,
-            WindowHeight = size.H,
-            Parsed = parsed,
+            Game = game,
+            SeedGiven = v.Seed is not null,
+            WindowWidth = w,
+            WindowHeight = h,
         };
     }
 
@@ -225,32 +242,9 @@ internal sealed record CommandLine
         }
         if (GameCommandLine.ReadPlain(Value("--level"), Value("--bike")) is not { } game)
             return null;
-
-        var o = new LaunchOptions
-        {
-            DataDirectory = Value("--data-dir") is { } dir ? Path.GetFullPath(dir) : DefaultDataDirectory(),
-            SettingsPath = Value("--settings"),
-            Scene = Value("--scene"),
-            Headless = values.ContainsKey("--headless"),
-            FixedDeltaTime = fixedDt,
-            Frames = frames,
-            Seed = seed ?? Engine.Random.DefaultSeed,
-            ReplayPath = Value("--replay"),
-            RecordPath = Value("--record"),
-            ScreenshotPath = Value("--screenshot"),
-            ShotFrames = shots ?? [],
-            ReportPath = Value("--report"),
-            WindowSizeGiven = window is not null,
-        };
-        var (w, h) = window ?? (1280, 720);
-        return new CommandLine
-        {
-            Options = o,
-            Game = game,
-            SeedGiven = seed is not null,
-            WindowWidth = w,
-            WindowHeight = h,
-        };
+        return From(new Values(
+            Value("--data-dir"), Value("--settings"), Value("--scene"), values.ContainsKey("--headless"), fixedDt, frames,
+            seed, Value("--replay"), Value("--record"), Value("--screenshot"), shots, Value("--report"), window), game);
     }
 
     /// <summary>$XDG_DATA_HOME/kelvado, or ~/.local/share/kelvado (the platform's local application data folder).</summary>

@@ -33,6 +33,9 @@ public sealed class LevelMapView : MonoBehaviour
     /// its padlock picture (entry L − 1 of <see cref="lockIcons"/>) in place of the number, which would hide the padlock.
     /// </summary>
     public GameObject?[] levelLocks = [];
+
+    /// <summary>The number text of each label, entry L − 1 for level L.</summary>
+    public Text?[] numbers = [];
     public GameObject?[] lockIcons = [];
 
     /// <summary>The ring that marks the selected level on the map.</summary>
@@ -113,16 +116,16 @@ public sealed class LevelMapView : MonoBehaviour
             label.anchoredPosition = Vector2.Zero;
             if (label.transform.localScale.X != _labelScale)
                 label.transform.localScale = new Vector3(_labelScale, _labelScale, 1f);
-            ShowLock(i, label);
+            ShowLock(i);
         }
     }
 
     /// <summary>Label <paramref name="index"/> shows its level's number while the level is open, its padlock while it is locked.</summary>
-    private void ShowLock(int index, RectTransform label)
+    private void ShowLock(int index)
     {
         var cover = index >= 1 && index - 1 < levelLocks.Length ? levelLocks[index - 1] : null;
         var locked = cover is { IsAlive: true } && cover.activeSelf;
-        if (label.GetComponent<Text>() is { } number && number.enabled == locked)
+        if (index < numbers.Length && numbers[index] is { } number && number.enabled == locked)
             number.enabled = !locked;
         if (index < lockIcons.Length && lockIcons[index] is { IsAlive: true } icon && icon.activeSelf != locked)
             icon.SetActive(locked);

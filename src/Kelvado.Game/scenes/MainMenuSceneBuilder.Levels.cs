@@ -315,11 +315,13 @@ public static partial class MainMenuSceneBuilder
         var labels = Ui("Labels", t, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         var count = view.levelMarkers.Length;
         var rects = new RectTransform?[count];
+        var numbers = new Text?[count];
         var lockIcons = new GameObject?[count];
         for (var i = 0; i < count; i++)
         {
             var label = Label("Label" + (i + 1), labels.transform, UiAnchor.Center, Vector2.Zero, new Vector2(110f, 80f), (i + 1).ToString(CultureInfo.InvariantCulture), 60, TextAnchor.MiddleCenter, bold: true);
             rects[i] = RectTransform.Of(label.gameObject);
+            numbers[i] = label;
             if (i == 0)
                 continue;
             // Shown instead of the number while the level is locked.
@@ -330,6 +332,7 @@ public static partial class MainMenuSceneBuilder
             lockIcons[i] = padlock.gameObject;
         }
         view.labels = rects;
+        view.numbers = numbers;
         view.lockIcons = lockIcons;
         view.levelLocks = menu.lockButtons;
 
